@@ -1,0 +1,6 @@
+namespace Zorvant;
+
+internal static class GameInfo
+{
+    public const string Name = "Zorvant";
+}

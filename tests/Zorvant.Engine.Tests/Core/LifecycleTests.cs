@@ -1,0 +1,104 @@
+using System.Collections;
+using Zorvant.Engine;
+
+namespace Zorvant.Engine.Tests.Core;
+
+public sealed class Recorder : MonoBehaviour
+{
+    public static readonly List<string> Log = new();
+    public string label = "r";
+    protected override void Awake() => Log.Add(label + ".Awake");
+    protected override void OnEnable() => Log.Add(label + ".OnEnable");
+    protected override void Start() => Log.Add(label + ".Start");
+    protected override void Update() => Log.Add(label + ".Update");
+    protected override void FixedUpdate() => Log.Add(label + ".FixedUpdate");
+    protected override void LateUpdate() => Log.Add(label + ".LateUpdate");
+    protected override void OnDisable() => Log.Add(label + ".OnDisable");
+    protected override void OnDestroy() => Log.Add(label + ".OnDestroy");
+}
+
+public class LifecycleTests
+{
+    public LifecycleTests() { Debug.ConsoleEnabled = false; Recorder.Log.Clear(); }
+
+    [Fact]
+    public void CreateThenOneFrameRunsTheDocumentedOrder()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Recorder.Log.Clear();
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>().label = "a";
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Recorder.Log);
+        Recorder.Log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, Recorder.Log);
+    }
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        { "deactivate", new[] { "r.OnDisable" } },
+        { "destroy", new[] { "r.OnDisable", "r.OnDestroy" } },
+        { "disable", new[] { "r.OnDisable" } },
+        { "reactivate", new[] { "r.OnDisable", "r.OnEnable" } },
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void StateChangesCallTheRightHooks(string action, string[] expected)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        host.Step();
+        Recorder.Log.Clear();
+        switch (action)
+        {
+            case "deactivate": go.SetActive(false); break;
+            case "destroy": EngineObject.Destroy(go); host.Step(); Recorder.Log.RemoveAll(s => !s.StartsWith("r.On")); break;
+            case "disable": r.enabled = false; break;
+            case "reactivate": go.SetActive(false); go.SetActive(true); break;
+        }
+        Assert.Equal(expected, Recorder.Log.Where(s => s.Contains("On")).ToArray());
+    }
+
+    [Fact]
+    public void DestroyedObjectsEqualNull()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        EngineObject.Destroy(go);
+        Assert.True(go != null);
+        host.Step();
+        Assert.True(go == null);
+        Assert.True(r == null);
+        Assert.False(go);
+    }
+
+    private IEnumerator Waits(List<string> log)
+    {
+        log.Add("start@" + Time.frameCount);
+        yield return null;
+        log.Add("null@" + Time.frameCount);
+        yield return new WaitForSeconds(0.1f);
+        log.Add("secs@" + Time.frameCount);
+        yield return Nested(log);
+        log.Add("after-nested@" + Time.frameCount);
+    }
+
+    private IEnumerator Nested(List<string> log)
+    {
+        yield return null;
+        log.Add("nested@" + Time.frameCount);
+    }
+
+    [Fact]
+    public void RoutinesResumeOnSchedule()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var r = new GameObject("a").AddComponent<Recorder>();
+        var log = new List<string>();
+        r.StartCoroutine(Waits(log));
+        host.Step(20);
+        Assert.Equal(new[] { "start@0", "null@1", "secs@7", "nested@8", "after-nested@8" }, log);
+    }
+}
