@@ -1,1 +1,1 @@
-﻿Console.WriteLine("Hello, World!");
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
