@@ -214,4 +214,7 @@ public sealed class GameObject : EngineObject
     }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>A new object with a primitive mesh (and, with physics present, its collider).</summary>
+    public static GameObject CreatePrimitive(PrimitiveType type) => PrimitiveFactory.Create(type);
 }

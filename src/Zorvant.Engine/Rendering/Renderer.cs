@@ -1,0 +1,173 @@
+namespace Zorvant.Engine;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
+
+/// <summary>Base of everything drawn in the 3D world. Enabled renderers on active objects are listed in <see cref="RenderRegistry"/>.</summary>
+public abstract class Renderer : Component
+{
+    [NoClone] private bool _enabled = true;
+    [NoClone] internal int _registryIndex2 = -1;
+    [NoClone] private Material[]? _instanced;
+    public Material[] sharedMaterials = Array.Empty<Material>();
+    public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    public bool receiveShadows = true;
+    public int sortingOrder;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_gameObject == null || !_gameObject.activeInHierarchy || !_awoken) return;
+            if (value) { _enabledCalled = true; EngineEnable(); }
+            else { _enabledCalled = false; EngineDisable(); }
+        }
+    }
+
+    internal override bool LifecycleEnabled => _enabled;
+    internal override void EngineEnable() => RenderRegistry.Add(this);
+    internal override void EngineDisable() => RenderRegistry.Remove(this);
+    internal override void EngineDestroy() => RenderRegistry.Remove(this);
+
+    /// <summary>Set by the drawing backend: whether any camera saw it in the last frame.</summary>
+    public bool isVisible { get; internal set; }
+    /// <summary>Set by level-of-detail groups and culling: drawn only when true.</summary>
+    public bool forceRenderingOff { get; set; }
+
+    public Material sharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set
+        {
+            if (sharedMaterials.Length == 0) sharedMaterials = new[] { value };
+            else sharedMaterials[0] = value;
+            _instanced = null;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material (made on first access, as component engines do).</summary>
+    public Material material
+    {
+        get
+        {
+            var mats = materials;
+            return mats.Length > 0 ? mats[0] : null;
+        }
+        set => sharedMaterial = value;
+    }
+
+    public Material[] materials
+    {
+        get
+        {
+            if (_instanced == null || _instanced.Length != sharedMaterials.Length)
+            {
+                _instanced = sharedMaterials.Select(m => m == null ? null! : new Material(m) { name = m.name + " (Instance)" }).ToArray();
+                sharedMaterials = _instanced;
+            }
+            return _instanced;
+        }
+        set { sharedMaterials = value; _instanced = null; }
+    }
+
+    /// <summary>World-space box around what is drawn.</summary>
+    public abstract Bounds bounds { get; }
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh sharedMesh;
+    public Mesh mesh
+    {
+        get => sharedMesh;
+        set => sharedMesh = value;
+    }
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    [NoClone] private MeshFilter? _filter;
+
+    public Mesh? mesh
+    {
+        get
+        {
+            if (_filter == null || _filter._destroyed) _filter = GetComponent<MeshFilter>();
+            return _filter?.sharedMesh;
+        }
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var m = mesh;
+            if (m == null) return new Bounds(transform.position, Vector3.zero);
+            return TransformBounds(m.bounds, transform.localToWorldMatrix);
+        }
+    }
+
+    internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        Vector3 c = m.MultiplyPoint3x4(local.center);
+        Vector3 e = local.extents;
+        Vector3 ax = m.MultiplyVector(new Vector3(e.x, 0, 0)), ay = m.MultiplyVector(new Vector3(0, e.y, 0)), az = m.MultiplyVector(new Vector3(0, 0, e.z));
+        Vector3 ext = new(MathF.Abs(ax.x) + MathF.Abs(ay.x) + MathF.Abs(az.x),
+                          MathF.Abs(ax.y) + MathF.Abs(ay.y) + MathF.Abs(az.y),
+                          MathF.Abs(ax.z) + MathF.Abs(ay.z) + MathF.Abs(az.z));
+        return new Bounds(c, ext * 2f);
+    }
+}
+
+/// <summary>The live renderers, cameras and lights, for the drawing backend.</summary>
+public static class RenderRegistry
+{
+    private static readonly List<Renderer> RenderersList = new();
+    private static readonly List<Camera> CamerasList = new();
+    private static readonly List<Light> LightsList = new();
+
+    public static IReadOnlyList<Renderer> Renderers => RenderersList;
+    public static IReadOnlyList<Camera> Cameras => CamerasList;
+    public static IReadOnlyList<Light> Lights => LightsList;
+
+    internal static void Add(Renderer r)
+    {
+        if (r._registryIndex2 >= 0) return;
+        r._registryIndex2 = RenderersList.Count;
+        RenderersList.Add(r);
+    }
+
+    internal static void Remove(Renderer r)
+    {
+        int i = r._registryIndex2;
+        if (i < 0) return;
+        int last = RenderersList.Count - 1;
+        if (i != last)
+        {
+            var moved = RenderersList[last];
+            RenderersList[i] = moved;
+            moved._registryIndex2 = i;
+        }
+        RenderersList.RemoveAt(last);
+        r._registryIndex2 = -1;
+    }
+
+    internal static void Add(Camera c) { if (!CamerasList.Contains(c)) CamerasList.Add(c); }
+    internal static void Remove(Camera c) => CamerasList.Remove(c);
+    internal static void Add(Light l) { if (!LightsList.Contains(l)) LightsList.Add(l); }
+    internal static void Remove(Light l) => LightsList.Remove(l);
+
+    internal static void Reset()
+    {
+        foreach (var r in RenderersList) r._registryIndex2 = -1;
+        RenderersList.Clear();
+        CamerasList.Clear();
+        LightsList.Clear();
+    }
+
+    static RenderRegistry() => EngineLoop.ResetHooks += Reset;
+}
