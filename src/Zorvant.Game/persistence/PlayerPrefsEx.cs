@@ -619,11 +619,22 @@ public static class PlayerPrefsEx
             return;
         }
         // Only after the new file is complete: a crash in between leaves both, and start-up prefers the encrypted one.
-        string other = secure ? fileName : secureFileName;
-        try { if (File.Exists(other)) File.Delete(other); }
+        // In secure mode no plain copy may stay behind, the backup included.
+        if (secure)
+        {
+            string plain = fileName.EndsWith(BackupSuffix, StringComparison.Ordinal) ? fileName[..^BackupSuffix.Length] : fileName;
+            DeleteIfPresent(plain);
+            DeleteIfPresent(plain + BackupSuffix);
+        }
+        else DeleteIfPresent(secureFileName);
+    }
+
+    private static void DeleteIfPresent(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("PlayerPrefs::Flush() could not remove " + other + ": " + e.Message);
+            Debug.LogWarning("PlayerPrefs::Flush() could not remove " + path + ": " + e.Message);
         }
     }
 
