@@ -247,7 +247,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
     }
 
-    /// <summary>The caret's place in the label's local space (x, bottom y, height) for drawing.</summary>
+    /// <summary>The caret's place in the label's local space (x, bottom y, width, height) for drawing.</summary>
     public bool TryGetCaretRect(out Rect r)
     {
         r = default;
@@ -255,18 +255,30 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         var tc = textComponent;
         var lay = tc.layout;
         Rect box = tc.rectTransform.rect;
-        string shown = contentType is ContentType.Password or ContentType.Pin ? new string(asteriskChar, Length(_text.Substring(0, _caret))) : _text.Substring(0, _caret);
-        int lineBreaks = shown.Count(ch => ch == '\n');
-        string lastLine = shown.Substring(shown.LastIndexOf('\n') + 1);
-        float w = TextLayout.PreferredWidth(lastLine, tc.usedFontSize, false);
-        int hAlign = (int)tc.alignment % 3;
-        float lineW = lay.runs.Where(run => run.line == Math.Min(lineBreaks, Math.Max(0, lay.lineCount - 1))).Sum(run => run.width);
-        float left = hAlign == 0 ? 0 : hAlign == 1 ? (box.width - lineW) * 0.5f : box.width - lineW;
-        float lh = lay.lineHeight > 0 ? lay.lineHeight : tc.fontSize * 1.2f;
-        int v = (int)tc.alignment / 3;
-        int lines = Math.Max(1, lay.lineCount);
-        float top = v == 0 ? 0 : v == 1 ? (box.height - lines * lh) * 0.5f : box.height - lines * lh;
-        r = new Rect(box.x + left + w, box.yMax - top - (lineBreaks + 1) * lh, caretWidth, lh);
+        // The label shows the text without tags, so glyph i is character i (asterisks for hidden text).
+        int shownCaret = contentType is ContentType.Password or ContentType.Pin ? Length(_text.Substring(0, _caret)) : _caret;
+        float x = 0, top = 0, h = tc.usedFontSize * 1.2f;
+        if (lay.Lines.Count == 0)
+        {
+            int hAlign = (int)tc.alignment % 3, vAlign = (int)tc.alignment / 3;
+            x = hAlign == 0 ? 0 : hAlign == 1 ? box.width * 0.5f : box.width;
+            top = vAlign == 0 ? 0 : vAlign == 1 ? (box.height - h) * 0.5f : box.height - h;
+        }
+        else
+        {
+            var line = lay.Lines[^1];
+            foreach (var l in lay.Lines) if (shownCaret >= l.startCharIndex && shownCaret <= l.endCharIndex) { line = l; break; }
+            x = line.x;
+            for (int g = line.firstGlyph; g < line.firstGlyph + line.glyphCount; g++)
+            {
+                var pg = lay.Glyphs[g];
+                if (pg.charIndex >= shownCaret) break;
+                x = pg.x + pg.advance;
+            }
+            top = line.top;
+            h = line.height;
+        }
+        r = new Rect(box.x + x, box.yMax - top - h, caretWidth, h);
         return true;
     }
 }

@@ -85,7 +85,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public void OnBeginDrag(PointerEventData e)
     {
         if (e.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || content == null) return;
-        _pointerStartLocal = ScreenToView(e.position);
+        // From where the finger went down, so the content stays under it despite the drag threshold.
+        _pointerStartLocal = ScreenToView(e.pressPosition);
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }

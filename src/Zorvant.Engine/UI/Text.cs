@@ -1,9 +1,14 @@
 namespace Zorvant.Engine;
 
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
 /// <summary>
 /// A text label: font size, alignment, wrapping or overflow, line spacing, rich-text colour tags and the size it
-/// would like to have. The glyphs are drawn by the backend's text stack; the layout (and so every measure the
-/// game reads) is the engine's own.
+/// would like to have. Laid out with the engine's text stack in canvas units; the backend sets it again at the
+/// window's pixel size so it stays sharp at any resolution.
 /// </summary>
 public class Text : Graphic
 {
@@ -18,10 +23,12 @@ public class Text : Graphic
     [SerializeField] private bool _resizeTextForBestFit;
     [SerializeField] private int _resizeTextMinSize = 10;
     [SerializeField] private int _resizeTextMaxSize = 40;
-    /// <summary>A font name the backend may use to pick a face; empty for the default stack.</summary>
-    public string font = "";
-    [NoClone] private TextLayout.Result? _layout;
+    [NoClone] private TextLayoutResult? _layout;
     [NoClone] private int _usedFontSize;
+    [NoClone] private int _version;
+    [NoClone] private TextLayoutResult? _scaled;
+    [NoClone] private float _scaledAt = float.NaN;
+    [NoClone] private int _scaledVersion = -1;
 
     public virtual string text { get => _text; set { value ??= ""; if (_text == value) return; _text = value; SetVerticesDirty(); } }
     public int fontSize { get => _fontSize; set { _fontSize = Math.Max(1, value); SetVerticesDirty(); } }
@@ -38,33 +45,51 @@ public class Text : Graphic
     /// <summary>The font size actually used (best fit may shrink the text).</summary>
     public int usedFontSize { get { GetMesh(); return _usedFontSize; } }
 
-    /// <summary>The width of the text on one line.</summary>
-    public float preferredWidth => TextLayout.Layout(_text, Settings(_fontSize, 0, 0, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow)).width;
+    /// <summary>The width the text needs on one line per explicit line break.</summary>
+    public float preferredWidth => TextLayout.PreferredWidth(_text, Settings(_fontSize, 1f));
 
-    /// <summary>The height of the text wrapped at the label's current width.</summary>
-    public float preferredHeight
+    /// <summary>The height the text needs wrapped at the label's current width.</summary>
+    public float preferredHeight => TextLayout.PreferredHeight(_text, Settings(_fontSize, 1f) with { MaxHeight = 0 });
+
+    /// <summary>The layout as drawn, in canvas units.</summary>
+    public TextLayoutResult layout { get { GetMesh(); return _layout!; } }
+
+    /// <summary>The layout set at <paramref name="pixelScale"/> window pixels per canvas unit (kept until the text changes).</summary>
+    public TextLayoutResult GetLayout(float pixelScale)
     {
-        get
-        {
-            float w = rectTransform.rect.width;
-            return TextLayout.Layout(_text, Settings(_fontSize, w, 0, _horizontalOverflow, VerticalWrapMode.Overflow)).height;
-        }
+        GetMesh();
+        if (_scaled != null && _scaledVersion == _version && MathF.Abs(_scaledAt - pixelScale) < 1E-4f) return _scaled;
+        _scaled = TextLayout.Layout(_text, Settings(_usedFontSize, pixelScale));
+        _scaledAt = pixelScale;
+        _scaledVersion = _version;
+        return _scaled;
     }
 
-    /// <summary>The last layout (lines, runs, size), as drawn.</summary>
-    public TextLayout.Result layout { get { GetMesh(); return _layout!; } }
-
-    private TextSettings Settings(int size, float w, float h, HorizontalWrapMode hw, VerticalWrapMode vw) => new()
+    private TextLayoutSettings Settings(int size, float scale)
     {
-        fontSize = size, width = w, height = h, alignment = _alignment, horizontalOverflow = hw, verticalOverflow = vw,
-        lineSpacing = _lineSpacing, richText = _supportRichText, color = color,
-    };
+        Rect r = rectTransform.rect;
+        int a = (int)_alignment;
+        return new TextLayoutSettings
+        {
+            FontSize = size * scale,
+            Color = color.WithAlpha(1f),
+            MaxWidth = r.width * scale,
+            MaxHeight = r.height * scale,
+            HorizontalAlignment = (TextHorizontalAlignment)(a % 3),
+            VerticalAlignment = (TextVerticalAlignment)(a / 3),
+            Overflow = _horizontalOverflow == HorizontalWrapMode.Overflow ? TextOverflow.Overflow
+                : _verticalOverflow == VerticalWrapMode.Truncate ? TextOverflow.Truncate : TextOverflow.Wrap,
+            LineSpacing = _lineSpacing,
+            RichText = _supportRichText,
+            Bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
+        };
+    }
 
     protected override void OnPopulateMesh(UIMesh mesh)
     {
+        _version++;
         Rect r = rectTransform.rect;
         int size = _fontSize;
-        _layout = TextLayout.Layout(_text, Settings(size, r.width, r.height, _horizontalOverflow, _verticalOverflow), _layout);
         if (_resizeTextForBestFit)
         {
             // The largest size between the limits at which all of the text fits the box.
@@ -73,19 +98,16 @@ public class Text : Graphic
             while (lo <= hi)
             {
                 int mid = (lo + hi) / 2;
-                var probe = TextLayout.Layout(_text, Settings(mid, r.width, 0, _horizontalOverflow, VerticalWrapMode.Overflow));
-                bool fits = probe.height <= r.height + 0.01f && (_horizontalOverflow == HorizontalWrapMode.Wrap || probe.width <= r.width + 0.01f);
+                var s = Settings(mid, 1f);
+                bool fits = TextLayout.PreferredHeight(_text, s with { MaxHeight = 0 }) <= r.height + 0.01f
+                            && (_horizontalOverflow == HorizontalWrapMode.Wrap || TextLayout.PreferredWidth(_text, s) <= r.width + 0.01f);
                 if (fits) { size = mid; lo = mid + 1; } else hi = mid - 1;
             }
-            _layout = TextLayout.Layout(_text, Settings(size, r.width, r.height, _horizontalOverflow, _verticalOverflow), _layout);
         }
         _usedFontSize = size;
-        foreach (var run in _layout.runs)
-        {
-            if (run.text.Length == 0 || string.IsNullOrWhiteSpace(run.text)) continue;
-            // Runs are placed from the box's top-left corner with y going down; the mesh is y-up.
-            var pr = new Rect(r.x + run.x, r.yMax - run.y - _layout.lineHeight, run.width, _layout.lineHeight);
-            mesh.Add(new UIPrimitive { kind = UIPrimitiveKind.Text, rect = pr, color = run.color, text = run.text, fontSize = size });
-        }
+        _layout = TextLayout.Layout(_text, Settings(size, 1f));
+        if (_layout.Glyphs.Count == 0) return;
+        // One piece for the whole label; its colour tints the glyphs (the label's own colour is in the layout).
+        mesh.Add(new UIPrimitive { kind = UIPrimitiveKind.Text, rect = r, color = Color.white.WithAlpha(color.a), text = _text, fontSize = size });
     }
 }

@@ -17,6 +17,8 @@ public struct UIDrawCommand
     public string? text;
     /// <summary>Text size in pixels.</summary>
     public float fontSize;
+    /// <summary>Window pixels per canvas unit of the element (text is set again at this scale).</summary>
+    public float scale;
     /// <summary>Text and polygons: the element that made it (the backend may cache per element).</summary>
     public Graphic? source;
     public int pointStart, pointCount;

@@ -397,7 +397,7 @@ public static class UIRegistry
                 kind = p.kind, rect = pr, color = col, texture = p.texture, uv = p.uv,
                 border = new Vector4(p.border.x * sx, p.border.y * sy, p.border.z * sx, p.border.w * sy),
                 textureBorder = p.textureBorder, hasClip = st.hasClip, clip = st.clip,
-                text = p.text, fontSize = p.fontSize * sy, source = g, canvasIndex = _canvasIndex,
+                text = p.text, fontSize = p.fontSize * sy, scale = sy, source = g, canvasIndex = _canvasIndex,
             };
             if (p.points != null)
             {
