@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Shared set-up for run.sh and test.sh: makes sure the .NET SDK and the libraries the window needs are present.
 # As root it installs what is missing with apt-get; otherwise it prints the exact command to run.
-set -euo pipefail
+# (sourced: leaves the caller's shell options alone)
 
 # Debian/Ubuntu packages: X11 and Mesa for the window, Xvfb to run without a display, xauth for xvfb-run.
 ZORVANT_APT_PACKAGES=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 ca-certificates)
