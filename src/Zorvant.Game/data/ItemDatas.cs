@@ -19,6 +19,7 @@ public sealed class ItemDatas : DataAsset
     public static ItemDatas FromText(TextAsset? text, List<string>? errors = null)
     {
         var table = new TableText(text, "ItemDatas", Columns, errors);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var rows = table.ReadRows(t =>
         {
             var row = new ItemData
@@ -33,6 +34,7 @@ public sealed class ItemDatas : DataAsset
             row.SetKind(t.Text("kind"));
             if (row.id.Length == 0) t.Fail("id is empty");
             if (row.kind == ItemData.UnknownKind) t.Fail("kind \"" + t.Text("kind") + "\" is not an item kind");
+            if (!seen.Add(row.id)) t.Fail("item id " + row.id + " is used twice");
             return row;
         });
         var asset = CreateInstance<ItemDatas>();

@@ -27,6 +27,7 @@ public sealed class ObjectDatas : DataAsset
     public static ObjectDatas FromText(TextAsset? text, List<string>? errors = null)
     {
         var table = new TableText(text, "ObjectDatas", Columns, errors);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var rows = table.ReadRows(t =>
         {
             var row = new ObjectData
@@ -42,6 +43,7 @@ public sealed class ObjectDatas : DataAsset
             };
             if (row.objectName.Length == 0) t.Fail("objectName is empty");
             t.SameLength("drop", row.dropItems.Length, row.dropPar.Length, row.dropNum.Length);
+            if (!seen.Add(row.objectName)) t.Fail("object name " + row.objectName + " is used twice");
             return row;
         });
         var asset = CreateInstance<ObjectDatas>();
