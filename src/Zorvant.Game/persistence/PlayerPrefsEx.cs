@@ -275,14 +275,21 @@ public static class PlayerPrefsEx
         hashTableChanged = false;
         Debug.Log("セーブ開始");
 
-        var snapshot = new KeyValuePair<string, object>[playerPrefsHashtable.Count];
-        ((ICollection<KeyValuePair<string, object>>)playerPrefsHashtable).CopyTo(snapshot, 0);
-        var job = new WriteJob(snapshot, securityModeEnabled, fileName, secureFileName, bytes);
+        var job = new WriteJob(Snapshot(), securityModeEnabled, fileName, secureFileName, bytes);
         lock (WriteGate)
         {
             _writeQueue = _writeQueue.ContinueWith(static (_, state) => ((WriteJob)state!).Run(), job,
                 CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>A copy of the table's entries, taken on the main thread for a write.</summary>
+    internal static KeyValuePair<string, object>[] Snapshot()
+    {
+        EnsureInitialized();
+        var snapshot = new KeyValuePair<string, object>[playerPrefsHashtable.Count];
+        ((ICollection<KeyValuePair<string, object>>)playerPrefsHashtable).CopyTo(snapshot, 0);
+        return snapshot;
     }
 
     /// <summary>Blocks until every write started so far has finished (quit, tests). False when the time ran out.</summary>
@@ -619,11 +626,22 @@ public static class PlayerPrefsEx
             return;
         }
         // Only after the new file is complete: a crash in between leaves both, and start-up prefers the encrypted one.
-        string other = secure ? fileName : secureFileName;
-        try { if (File.Exists(other)) File.Delete(other); }
+        // In secure mode no plain copy may stay behind, the backup included.
+        if (secure)
+        {
+            string plain = fileName.EndsWith(BackupSuffix, StringComparison.Ordinal) ? fileName[..^BackupSuffix.Length] : fileName;
+            DeleteIfPresent(plain);
+            DeleteIfPresent(plain + BackupSuffix);
+        }
+        else DeleteIfPresent(secureFileName);
+    }
+
+    private static void DeleteIfPresent(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("PlayerPrefs::Flush() could not remove " + other + ": " + e.Message);
+            Debug.LogWarning("PlayerPrefs::Flush() could not remove " + path + ": " + e.Message);
         }
     }
 
