@@ -99,12 +99,13 @@ public class CraftRulesTests
     }
 
     [Theory]
-    [InlineData(50f, "wood:<color=#0AA>50</color>(50)  ")]
-    [InlineData(49.5f, "wood:<color=#F00>50</color>(49)  ")]
-    [InlineData(12345f, "wood:<color=#0AA>50</color>(1万2345)  ")]
+    [InlineData(50f, "Wood:<color=#0AA>50</color>(50)  ")]
+    [InlineData(49.5f, "Wood:<color=#F00>50</color>(49)  ")]
+    [InlineData(12345f, "Wood:<color=#0AA>50</color>(1万2345)  ")]
     public void RecipeLineColoursWhatIsShort(float wood, string line)
     {
         using var scope = Scope();
+        TableScope.UseTexts(("wood", "Wood"));
         PlayerData.Instance.SetItem("sword", 1);
         PlayerData.Instance.SetItem("wood", wood);
         Assert.Equal(line, Recipe("sword_lv").GetRecipeStr(1));

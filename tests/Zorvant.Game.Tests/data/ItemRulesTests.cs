@@ -66,6 +66,7 @@ public class ItemRulesTests
     {
         using var scope = new TableScope();
         TableScope.UseTables(items: Items);
+        TableScope.UseTexts(("sword_equip", "Sword"), ("plate", "Plate"), ("sword", "sword (material name)"));
         var items = ItemDataManager.Instance;
         using var log = Debug.Capture();
         Assert.Null(items.GetItem(""));
@@ -82,8 +83,8 @@ public class ItemRulesTests
         Assert.Equal((true, true, false, false), (sword.IsEquip(), sword.IsWeapon(), sword.IsDefense(), sword.IsOldWeapon()));
         Assert.Equal((true, false, true), (plate.IsEquip(), plate.IsWeapon(), plate.IsDefense()));
         Assert.False(items.GetItem("wood")!.IsEquip());
-        Assert.Equal("sword_equip", sword.ItemName());
-        Assert.Equal("plate", plate.ItemName());
+        Assert.Equal("Sword", sword.ItemName()); // weapons have their own name texts
+        Assert.Equal("Plate", plate.ItemName());
     }
 
     [Theory]

@@ -45,6 +45,15 @@ internal sealed class TableScope : IDisposable
         if (objects != null) tr.objectDatas = ObjectDatas.FromText(new TextAsset(objects));
     }
 
+    /// <summary>English texts for the given keys (the rest show as gaps).</summary>
+    public static void UseTexts(params (string key, string text)[] texts)
+    {
+        var asset = DataAsset.CreateInstance<LocalizeDataAsset>();
+        asset.setData(texts.Select(t => new KeyValuePair<string, string>(LocalizeDataAsset.LookupKey(t.key, 1), t.text)));
+        Localizer.data = asset;
+        Localizer.LangKind = 1;
+    }
+
     public void Dispose()
     {
         ResetManagers();
