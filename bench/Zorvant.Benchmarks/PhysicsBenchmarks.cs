@@ -1,4 +1,3 @@
-global using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Attributes;
 using Zorvant.Engine;
 using Random = Zorvant.Engine.Random;

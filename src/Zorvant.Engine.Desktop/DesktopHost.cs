@@ -62,7 +62,7 @@ public sealed class DesktopHost
             R.SetWindowMinSize(320, 240);
             ApplyFrameRate();
             if (_options.FullScreen) ToggleFullScreen();
-            // Sound device: the audio backend installs itself here once it is part of the build.
+            RaylibAudioDevice.TryInstall(); // silent (one log line) without a sound device
             DesktopRenderer.Initialize();
             MainThread.BindToCurrentThread();
             Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
@@ -82,6 +82,7 @@ public sealed class DesktopHost
             Screen.resolutionRequested -= OnResolutionRequested;
             Application.quitRequested -= OnQuitRequested;
             TextRenderer.Unload();
+            RaylibAudioDevice.Shutdown();
             R.CloseWindow();
         }
     }

@@ -193,7 +193,7 @@ internal static class Coroutines
                 case AsyncOperation op:
                     if (op.isDone) continue;
                     c.wait = Coroutine.Wait.Custom;
-                    c.custom = new WaitUntil(() => op.isDone);
+                    c.custom = WaitFor(op);
                     return;
                 case IEnumerator nested:
                     c.stack.Push(nested);
@@ -204,6 +204,9 @@ internal static class Coroutines
             }
         }
     }
+
+    // Kept out of Step: a lambda there would allocate its closure on every step.
+    private static CustomYieldInstruction WaitFor(AsyncOperation op) => new WaitUntil(() => op.isDone);
 
     private static void Finish(Coroutine c)
     {

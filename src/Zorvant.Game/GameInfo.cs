@@ -1,6 +1,0 @@
-namespace Zorvant;
-
-internal static class GameInfo
-{
-    public const string Name = "Zorvant";
-}

@@ -1,0 +1,21 @@
+namespace Zorvant;
+
+/// <summary>Resources the scenes share, loaded on first use.</summary>
+public sealed class ResourceData : SceneSingleton<ResourceData>
+{
+    public FadeOutScreen? loadingCanvas;
+
+    public FadeOutScreen? LoadingCanvas
+    {
+        get
+        {
+            if (!loadingCanvas) loadingCanvas = Resources.Load<FadeOutScreen>("Prefab/SceneObject/LoadingCanvas");
+            return loadingCanvas;
+        }
+    }
+}
+
+/// <summary>The loading overlay shared by every scene change (its fades and progress come with the scene flow).</summary>
+public partial class FadeOutScreen : MonoBehaviour
+{
+}

@@ -1,0 +1,6 @@
+namespace com.tarvel.kestrix;
+
+public interface ISingleton
+{
+    void OnSingletonInit();
+}

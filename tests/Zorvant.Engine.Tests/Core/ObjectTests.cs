@@ -1,0 +1,219 @@
+using System.Collections;
+using Zorvant.Engine;
+
+namespace Zorvant.Engine.Tests.Core;
+
+public sealed class Holder : MonoBehaviour
+{
+    public Transform inner;
+    public GameObject outer;
+    public List<Holder> peers = new();
+    public int value;
+    [SerializeField] private int hidden;
+    private int notCopied;
+    public int Hidden { get => hidden; set => hidden = value; }
+    public int NotCopied { get => notCopied; set => notCopied = value; }
+}
+
+public class ObjectTests
+{
+    public ObjectTests() => Debug.ConsoleEnabled = false;
+
+    [Fact]
+    public void InstantiateCopiesTheTreeRepointsInnerReferencesAndKeepsOuterOnes()
+    {
+        using var host = new HeadlessHost();
+        var outside = new GameObject("outside");
+        var root = Templates.Build(() =>
+        {
+            var r = new GameObject("tmpl");
+            var child = new GameObject("child");
+            child.transform.SetParent(r.transform, false);
+            child.transform.localPosition = new Vector3(1, 2, 3);
+            var h = r.AddComponent<Holder>();
+            h.inner = child.transform;
+            h.outer = outside;
+            h.value = 7;
+            h.Hidden = 8;
+            h.NotCopied = 9;
+            var h2 = child.AddComponent<Holder>();
+            h.peers.Add(h2);
+            return r;
+        });
+        Assert.False(root.activeInHierarchy); // templates never wake
+
+        var copy = EngineObject.Instantiate(root);
+        var ch = copy.GetComponent<Holder>()!;
+        Assert.Equal("tmpl(Clone)", copy.name);
+        Assert.True(copy.activeInHierarchy);
+        Assert.Same(copy.transform.GetChild(0), ch.inner);
+        Assert.Equal(new Vector3(1, 2, 3), ch.inner.localPosition);
+        Assert.Same(outside, ch.outer);
+        Assert.Same(copy.transform.GetChild(0).GetComponent<Holder>(), ch.peers[0]);
+        Assert.NotSame(root.GetComponent<Holder>()!.peers, ch.peers);
+        Assert.Equal((7, 8, 0), (ch.value, ch.Hidden, ch.NotCopied));
+    }
+
+    [Fact]
+    public void DestroyWithADelayWaitsThatLong()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var go = new GameObject("x");
+        EngineObject.Destroy(go, 0.5f);
+        host.Step(4);
+        Assert.True(go);
+        host.Step(2);
+        Assert.False(go);
+        Assert.Null(GameObject.Find("x"));
+    }
+
+    [Fact]
+    public void SceneChangeKeepsOnlyDontDestroyOnLoadObjects()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("A", () => new[] { 1f });
+        SceneManager.Register("B", BuildB);
+        SceneManager.LoadScene("A");
+        var kept = new GameObject("kept");
+        var child = new GameObject("child");
+        child.transform.SetParent(kept.transform);
+        EngineObject.DontDestroyOnLoad(child);
+        var gone = new GameObject("gone");
+
+        var op = SceneManager.LoadSceneAsync("B")!;
+        op.allowSceneActivation = false;
+        host.Step(5);
+        Assert.Equal(0.9f, op.progress, 3);
+        Assert.False(op.isDone);
+        Assert.Null(GameObject.Find("fromB")); // built but not yet active
+        Assert.True(gone);
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.False(gone);
+        Assert.True(kept && child);
+        Assert.NotNull(GameObject.Find("fromB"));
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+    }
+
+    private static IEnumerable<float> BuildB()
+    {
+        new GameObject("fromB");
+        yield return 0.5f;
+        yield return 1f;
+    }
+
+    [Fact]
+    public void EnginePrefsSurviveARestart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zv-prefs-" + Guid.NewGuid().ToString("N"));
+        Application.SetPersistentDataPath(dir);
+        EnginePrefs.SetInt("i", 42);
+        EnginePrefs.SetFloat("f", 0.1f);
+        EnginePrefs.SetString("s", "日本語 ; \"q\"");
+        EnginePrefs.Save();
+        EnginePrefs.Reload();
+        Assert.Equal(42, EnginePrefs.GetInt("i"));
+        Assert.Equal(0.1f, EnginePrefs.GetFloat("f"));
+        Assert.Equal("日本語 ; \"q\"", EnginePrefs.GetString("s"));
+        Assert.Equal(5, EnginePrefs.GetInt("s", 5)); // another kind reads as the default
+
+        File.WriteAllText(EnginePrefs.FilePath, "{ not json");
+        using var log = Debug.Capture();
+        EnginePrefs.Reload();
+        Assert.False(EnginePrefs.HasKey("i"));
+        Assert.Single(log.Of(LogType.Error));
+        Assert.True(File.Exists(EnginePrefs.FilePath + ".damaged"));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 270)]
+    [InlineData(90, 0, 0)]
+    public void EulerAnglesRoundTripInDegrees(float x, float y, float z)
+    {
+        var q = Quaternion.Euler(x, y, z);
+        var back = Quaternion.Euler(q.eulerAngles);
+        Assert.True(Quaternion.Angle(q, back) < 0.05f);
+        var e = q.eulerAngles;
+        Assert.InRange(e.x, 0f, 360f);
+        Assert.InRange(e.y, 0f, 360f);
+    }
+
+    [Fact]
+    public void TransformWorldValuesFollowTheParent()
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("p").transform;
+        var c = new GameObject("c").transform;
+        c.SetParent(p);
+        p.position = new Vector3(10, 0, 0);
+        p.rotation = Quaternion.Euler(0, 90, 0);
+        p.localScale = new Vector3(2, 2, 2);
+        c.localPosition = new Vector3(0, 0, 1);
+        Assert.True((c.position - new Vector3(12, 0, 0)).magnitude < 1e-4f);
+        Assert.True((c.forward - Vector3.right).magnitude < 1e-4f);
+        c.SetParent(null, true);
+        Assert.True((c.position - new Vector3(12, 0, 0)).magnitude < 1e-4f);
+        Assert.True((c.localScale - new Vector3(2, 2, 2)).magnitude < 1e-4f);
+    }
+}
+
+public class RoutineTests
+{
+    public RoutineTests() => Debug.ConsoleEnabled = false;
+
+    private sealed class Host : MonoBehaviour
+    {
+        public readonly List<string> log = new();
+        protected override void LateUpdate() => log.Add("late@" + Time.frameCount);
+    }
+
+    private static IEnumerator EndOfFrame(List<string> log) { yield return new WaitForEndOfFrame(); log.Add("eof@" + Time.frameCount); }
+    private static IEnumerator Fixed(List<string> log) { yield return new WaitForFixedUpdate(); log.Add("fixed@" + Time.frameCount); }
+    private static IEnumerator Until(List<string> log, Func<bool> c) { yield return new WaitUntil(c); log.Add("until@" + Time.frameCount); }
+    private static IEnumerator Real(List<string> log) { yield return new WaitForSecondsRealtime(0.05f); log.Add("real@" + Time.frameCount); }
+    private static IEnumerator Forever(List<string> log) { while (true) { log.Add("tick@" + Time.frameCount); yield return null; } }
+
+    [Fact]
+    public void EachYieldKindResumesWhereItShould()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var h = new GameObject("h").AddComponent<Host>();
+        host.Step();
+        h.log.Clear();
+        h.StartCoroutine(EndOfFrame(h.log));
+        h.StartCoroutine(Fixed(h.log));
+        bool flag = false;
+        h.StartCoroutine(Until(h.log, () => flag));
+        Time.timeScale = 0f; // real-time waits ignore the game's speed
+        h.StartCoroutine(Real(h.log));
+        host.Step();
+        Assert.Equal(new[] { "late@2", "eof@2" }, h.log);
+        Time.timeScale = 1f;
+        h.log.Clear();
+        host.Step(2);
+        Assert.Contains("real@4", h.log);
+        Assert.Contains("fixed@3", h.log); // first frame with a full 0.02 s of game time (paused frame 2 adds none)
+        flag = true;
+        host.Step();
+        Assert.Contains("until@5", h.log);
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirObject()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        h.StartCoroutine(Forever(log));
+        host.Step(2);
+        h.gameObject.SetActive(false);
+        host.Step(2);
+        h.gameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(3, log.Count); // start + two frames; deactivation ended it for good
+    }
+}
