@@ -23,6 +23,7 @@ internal sealed class ColliderLink
     public Quaternion relRot = Quaternion.identity;
     public int listenerCount = -1, listenerFlags;
     public int id;
+    public SpatialGrid.Entry? entry;
 }
 
 /// <summary>
@@ -38,6 +39,7 @@ internal static class PhysicsWorld
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<ColliderLink> Links = new();
     private static readonly List<ColliderLink> Triggers = new();
+    private static readonly SpatialGrid Grid = new();
 
     static PhysicsWorld() => EngineLoop.ResetHooks += Reset;
 
@@ -73,6 +75,7 @@ internal static class PhysicsWorld
         Bodies.Clear();
         Links.Clear();
         Triggers.Clear();
+        Grid.Clear();
         TriggerPairs.Clear();
         ContactPairs.Clear();
         PendingExits.Clear();
@@ -126,7 +129,11 @@ internal static class PhysicsWorld
         Bodies.Remove(rb);
         var parts = rb._parts.ToArray();
         rb._parts.Clear();
-        foreach (var l in parts) l.shape = null; // their shapes go with the body
+        foreach (var l in parts)
+        {
+            l.shape = null; // their shapes go with the body
+            if (l.entry != null) { Grid.Remove(l.entry); l.entry = null; }
+        }
         foreach (var l in Triggers.ToArray()) if (l.rb == rb) parts = parts.Append(l).ToArray();
         if (_world != null && b.IsValid) _world.Remove(b);
         // Its colliders fall back to scenery (or to a body further up).
@@ -168,6 +175,7 @@ internal static class PhysicsWorld
         c._link = null;
         Links.Remove(l);
         Triggers.Remove(l);
+        if (l.entry != null) { Grid.Remove(l.entry); l.entry = null; }
         if (l.own != null)
         {
             if (_world != null && l.own.IsValid) _world.Remove(l.own);
@@ -185,8 +193,21 @@ internal static class PhysicsWorld
         else ForgetPairs(l);
     }
 
-    /// <summary>Makes the simulation shape of a collider, as its own body or as a part of its rigid body.</summary>
     private static void Build(ColliderLink l)
+    {
+        BuildShape(l);
+        if (l.shape == null) return;
+        l.entry = new SpatialGrid.Entry { link = l, shape = l.shape };
+        Grid.Update(l.entry);
+    }
+
+    private static void Place(ColliderLink l)
+    {
+        if (l.entry != null) Grid.Update(l.entry);
+    }
+
+    /// <summary>Makes the simulation shape of a collider, as its own body or as a part of its rigid body.</summary>
+    private static void BuildShape(ColliderLink l)
     {
         var c = l.collider;
         var rb = FindBody(c);
@@ -378,6 +399,7 @@ internal static class PhysicsWorld
                 rb._prevPos = rb._curPos = p;
                 rb._prevRot = rb._curRot = q;
                 rb._syncedVersion = t.version;
+                PlaceParts(rb);
             }
         }
         if (Transform.changeCount != _syncedChanges || _shapesDirty)
@@ -406,11 +428,13 @@ internal static class PhysicsWorld
                     {
                         ts.Translation = l.relPos.J();
                         ts.Transformation = JConvert.Matrix(l.relRot, Vector3.one);
+                        ts.UpdateWorldBoundingBox(0f);
+                        Place(l);
                     }
                     else Reregister(c);
                 }
             }
-            else if (l.own != null) PlaceOwn(l);
+            else if (l.own != null) { PlaceOwn(l); Place(l); }
         }
         _shapesDirty = false;
         _syncedChanges = Transform.changeCount;
@@ -447,6 +471,7 @@ internal static class PhysicsWorld
                     rb._curPos = target; rb._curRot = rb._kinTargetRot;
                     WritePose(rb, target, rb._kinTargetRot);
                 }
+                PlaceParts(rb);
                 continue;
             }
             if (!b.IsActive) { rb._prevPos = rb._curPos; rb._prevRot = rb._curRot; continue; }
@@ -459,14 +484,23 @@ internal static class PhysicsWorld
             float wl = MathF.Sqrt(w.X * w.X + w.Y * w.Y + w.Z * w.Z);
             if (wl > rb.maxAngularVelocity) b.AngularVelocity = w * (rb.maxAngularVelocity / wl);
             if (rb.interpolation == RigidbodyInterpolation.None) WritePose(rb, rb._curPos, rb._curRot);
+            PlaceParts(rb);
         }
         // Triggers follow their bodies (or their transforms) before overlaps are worked out.
         for (int i = 0; i < Triggers.Count; i++)
         {
             var l = Triggers[i];
-            if (l.own != null && l.rb != null) PlaceOwn(l);
+            if (l.own != null && l.rb != null) { PlaceOwn(l); Place(l); }
         }
     }
+
+    private static void PlaceParts(Rigidbody rb)
+    {
+        var parts = rb._parts;
+        for (int i = 0; i < parts.Count; i++) Place(parts[i]);
+    }
+
+    internal static void BodyMoved(Rigidbody rb) => PlaceParts(rb);
 
     internal static void WritePose(Rigidbody rb, Vector3 p, Quaternion q)
     {
@@ -794,56 +828,29 @@ internal static class PhysicsWorld
 
     // ---- queries ----------------------------------------------------------------------------------
 
-    [ThreadStatic] private static QueryFilter? _filter;
-
-    private sealed class QueryFilter
+    // Query state for the grid's accept test (queries run on the main thread, one at a time).
+    private static int _qMask;
+    private static bool _qTriggers;
+    private static Collider? _qOnly;
+    private static readonly SpatialGrid.Accept AcceptEntry = static e =>
     {
-        public int mask;
-        public bool triggers;
-        public Collider? only;
-        public readonly List<RaycastHit> all = new();
-        public bool collect;
-        public JVector origin, dir;
-        public readonly DynamicTree.RayCastFilterPre Pre;
-        public readonly DynamicTree.RayCastFilterPost Post;
+        var c = e.link.collider;
+        if (_qOnly != null) return ReferenceEquals(c, _qOnly);
+        if (c._link != e.link || (!_qTriggers && c.isTrigger)) return false;
+        return (_qMask & (1 << c._gameObject.layer)) != 0;
+    };
+    private static readonly List<(SpatialGrid.Entry e, float t, JVector n)> AllHits = new();
+    private static readonly List<SpatialGrid.Entry> Found = new();
 
-        public QueryFilter()
-        {
-            Pre = proxy =>
-            {
-                if (proxy is not IColliderShape s) return false;
-                var c = s.Owner;
-                if (only != null) return ReferenceEquals(c, only);
-                if (c._link == null || (!triggers && c.isTrigger)) return false;
-                return (mask & (1 << c._gameObject.layer)) != 0;
-            };
-            Post = r =>
-            {
-                // A ray that starts inside a collider does not hit it.
-                if (r.Lambda <= 0f && r.Normal.X == 0f && r.Normal.Y == 0f && r.Normal.Z == 0f) return false;
-                if (!collect) return true;
-                all.Add(Hit(r.Entity, origin, dir, r.Lambda, r.Normal));
-                return false;
-            };
-        }
+    private static void SetQuery(int mask, QueryTriggerInteraction q, Collider? only = null)
+    {
+        _qMask = mask;
+        _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
+        _qOnly = only;
     }
 
-    private static RaycastHit Hit(IDynamicTreeProxy proxy, JVector origin, JVector dir, float lambda, JVector normal)
-    {
-        var c = ((IColliderShape)proxy).Owner;
-        return new RaycastHit { collider = c, distance = lambda, point = (origin + dir * lambda).V(), normal = normal.V() };
-    }
-
-    private static QueryFilter Filter(int mask, QueryTriggerInteraction q)
-    {
-        var f = _filter ??= new QueryFilter();
-        f.mask = mask;
-        f.triggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
-        f.only = null;
-        f.collect = false;
-        f.all.Clear();
-        return f;
-    }
+    private static RaycastHit Hit(SpatialGrid.Entry e, Vector3 origin, Vector3 dir, float t, JVector n)
+        => new() { collider = e.link.collider, distance = t, point = origin + dir * t, normal = n.V() };
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit)
     {
@@ -852,12 +859,10 @@ internal static class PhysicsWorld
         SyncForQuery();
         Vector3 d = direction.normalized;
         if (d == Vector3.zero || !(maxDistance > 0f)) return false;
-        var f = Filter(mask, q);
-        f.origin = origin.J(); f.dir = d.J();
+        SetQuery(mask, q);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(f.origin, f.dir, max, f.Pre, f.Post, out var proxy, out var normal, out var lambda)) return false;
-        if (lambda > maxDistance) return false;
-        hit = Hit(proxy, f.origin, f.dir, lambda, normal);
+        if (!Grid.Raycast(origin, d, max, AcceptEntry, null, out var e, out var t, out var n)) return false;
+        hit = Hit(e!, origin, d, t, n);
         return true;
     }
 
@@ -867,14 +872,12 @@ internal static class PhysicsWorld
         SyncForQuery();
         Vector3 d = direction.normalized;
         if (d == Vector3.zero || !(maxDistance > 0f)) return Array.Empty<RaycastHit>();
-        var f = Filter(mask, q);
-        f.origin = origin.J(); f.dir = d.J();
-        f.collect = true;
+        SetQuery(mask, q);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        _world.DynamicTree.RayCast(f.origin, f.dir, max, f.Pre, f.Post, out _, out _, out _);
-        var r = f.all.Where(h => h.distance <= maxDistance).OrderBy(h => h.distance).ToArray();
-        f.all.Clear();
-        f.collect = false;
+        AllHits.Clear();
+        Grid.Raycast(origin, d, max, AcceptEntry, AllHits, out _, out _, out _);
+        var r = AllHits.OrderBy(h => h.t).Select(h => Hit(h.e, origin, d, h.t, h.n)).ToArray();
+        AllHits.Clear();
         return r;
     }
 
@@ -882,16 +885,14 @@ internal static class PhysicsWorld
     {
         hit = default;
         var l = c._link;
-        if (_world == null || l?.shape == null) return false;
+        if (_world == null || l?.entry == null) return false;
         SyncForQuery();
-        var f = Filter(~0, QueryTriggerInteraction.Collide);
-        f.only = c;
-        f.origin = ray.origin.J(); f.dir = ray.direction.J();
-        float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        bool ok = _world.DynamicTree.RayCast(f.origin, f.dir, max, f.Pre, f.Post, out var proxy, out var normal, out var lambda);
-        f.only = null;
-        if (!ok || lambda > maxDistance) return false;
-        hit = Hit(proxy, f.origin, f.dir, lambda, normal);
+        var e = l.entry;
+        var o = ray.origin.J(); var d = ray.direction.J();
+        if (!SpatialGrid.ShapeRay(e.shape, o, d, out var n, out float t)) return false;
+        if (t <= 0f && n.X == 0f && n.Y == 0f && n.Z == 0f) return false;
+        if (t > maxDistance) return false;
+        hit = Hit(e, ray.origin, ray.direction, t, n);
         return true;
     }
 
@@ -899,22 +900,21 @@ internal static class PhysicsWorld
     {
         if (_world == null) return Array.Empty<Collider>();
         SyncForQuery();
-        var f = Filter(mask, q);
-        QueryHits.Clear();
-        _world.DynamicTree.Query(QueryHits, box);
+        SetQuery(mask, q);
+        Found.Clear();
+        Grid.Query(box, Found);
         var result = new List<Collider>();
         var qc = center.J();
         var qq = rot.J();
-        foreach (var proxy in QueryHits)
+        foreach (var e in Found)
         {
-            if (!f.Pre(proxy) || proxy is not RigidBodyShape s || s.RigidBody == null) continue;
-            var b = s.RigidBody;
+            if (!AcceptEntry(e) || e.shape.RigidBody is not { } b) continue;
             var bq = b.Orientation; var bp = b.Position;
-            if (!NarrowPhase.Overlap(shape, s, qq, bq, qc, bp)) continue;
-            var c = ((IColliderShape)s).Owner;
+            if (!NarrowPhase.Overlap(shape, e.shape, qq, bq, qc, bp)) continue;
+            var c = e.link.collider;
             if (!result.Contains(c)) result.Add(c);
         }
-        QueryHits.Clear();
+        Found.Clear();
         return result.ToArray();
     }
 

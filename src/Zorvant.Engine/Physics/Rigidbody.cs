@@ -116,7 +116,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.Position.V() : transform.position;
         set
         {
-            if (Body is { } b) { b.Position = value.J(); _prevPos = _curPos = value; }
+            if (Body is { } b) { b.Position = value.J(); _prevPos = _curPos = value; PhysicsWorld.BodyMoved(this); }
             PhysicsWorld.WritePose(this, value, rotation);
         }
     }
@@ -126,7 +126,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.Orientation.Q() : transform.rotation;
         set
         {
-            if (Body is { } b) { b.Orientation = value.J(); _prevRot = _curRot = value; }
+            if (Body is { } b) { b.Orientation = value.J(); _prevRot = _curRot = value; PhysicsWorld.BodyMoved(this); }
             PhysicsWorld.WritePose(this, position, value);
         }
     }

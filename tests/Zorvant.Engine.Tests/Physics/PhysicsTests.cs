@@ -165,6 +165,24 @@ public class PhysicsTests
         Assert.Same(info.collider.transform, info.transform);
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 45f, 4.2929f)]   // a turned box shows its edge: 5 - sqrt(0.5)
+    [InlineData(PrimitiveType.Cube, 0f, 4.5f)]
+    [InlineData(PrimitiveType.Sphere, 0f, 4.5101f)] // the ray passes 0.1 above the centre
+    [InlineData(PrimitiveType.Capsule, 0f, 4.5f)]
+    public void RaysMeetEachShapeOnItsSurface(PrimitiveType type, float yaw, float expected)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var go = GameObject.CreatePrimitive(type);
+        go.transform.position = new Vector3(0, 0, 5);
+        go.transform.rotation = Quaternion.Euler(0, yaw, 0);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 0.1f, 0), Vector3.forward), out var hit, 50f));
+        Assert.Equal(expected, hit.distance, 3);
+        Assert.True(hit.normal.z < -0.5f, "normal " + hit.normal);
+        // From inside, the shape is not hit.
+        Assert.False(Physics.Raycast(new Vector3(0, 0, 5), Vector3.forward, 50f));
+    }
+
     [Fact]
     public void RaycastAllListsEveryHitNearestFirstAndOverlapSphereFindsTouching()
     {
