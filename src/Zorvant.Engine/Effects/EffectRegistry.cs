@@ -1,0 +1,45 @@
+namespace Zorvant.Engine;
+
+/// <summary>The live lines, outlines and level-of-detail groups, for the backend and the frame hook.</summary>
+public static class EffectRegistry
+{
+    internal static readonly List<LineRenderer> LinesList = new();
+    internal static readonly List<OutlineHighlight> OutlinesList = new();
+    internal static readonly List<LODGroup> LodList = new();
+    private static bool _hooked;
+
+    static EffectRegistry() => EngineLoop.ResetHooks += Reset;
+
+    public static IReadOnlyList<LineRenderer> Lines => LinesList;
+    public static IReadOnlyList<OutlineHighlight> Outlines => OutlinesList;
+    public static IReadOnlyList<LODGroup> LodGroups => LodList;
+
+    internal static void Add<T>(List<T> list, T item, ref int index)
+    {
+        if (index >= 0) return;
+        if (!_hooked) { _hooked = true; EngineLoop.AfterLateUpdate += LODGroup.UpdateAll; }
+        index = list.Count;
+        list.Add(item);
+    }
+
+    internal static void Remove<T>(List<T> list, T item, ref int index, Action<T, int> setIndex)
+    {
+        int i = index;
+        if (i < 0) return;
+        int last = list.Count - 1;
+        if (i != last) { list[i] = list[last]; setIndex(list[i], i); }
+        list.RemoveAt(last);
+        index = -1;
+    }
+
+    private static void Reset()
+    {
+        foreach (var l in LinesList) l._lineIndex = -1;
+        foreach (var o in OutlinesList) o._outlineIndex = -1;
+        foreach (var g in LodList) g._lodIndex = -1;
+        LinesList.Clear();
+        OutlinesList.Clear();
+        LodList.Clear();
+        _hooked = false;
+    }
+}
