@@ -19,6 +19,10 @@ internal sealed class SpatialGrid
         public bool big, placed;
         public int stamp;
         public JBoundingBox box;
+        /// <summary>Pose and size of plain boxes and spheres, copied when the entry is placed, so rays need not visit the body.</summary>
+        public byte kind; // 0 other, 1 box, 2 sphere
+        public JVector pos, half;
+        public JQuaternion rot;
     }
 
     private const float CellSize = 2f;
@@ -48,6 +52,10 @@ internal sealed class SpatialGrid
     {
         var b = e.shape.WorldBoundingBox;
         e.box = b;
+        var body = e.shape.RigidBody;
+        if (body != null && e.shape is ColliderBoxShape bs) { e.kind = 1; e.pos = body.Position; e.rot = body.Orientation; e.half = bs.Size * 0.5f; }
+        else if (body != null && e.shape is ColliderSphereShape ss) { e.kind = 2; e.pos = body.Position; e.half = new JVector(ss.Radius); }
+        else e.kind = 0;
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
         if (e.placed && x0 == e.x0 && y0 == e.y0 && z0 == e.z0 && x1 == e.x1 && y1 == e.y1 && z1 == e.z1)
         {
@@ -169,12 +177,24 @@ internal sealed class SpatialGrid
         if (e.stamp == stamp) return;
         e.stamp = stamp;
         if (!boxTested && (!e.box.RayIntersect(o, d, out float enter) || enter > bestT)) return;
-        if (!accept(e)) return;
-        if (!ShapeRay(e.shape, o, d, out var n, out float t)) return;
+        if (!EntryRay(e, o, d, out var n, out float t)) return;
         // A ray that starts inside a shape does not hit it.
         if (t <= 0f && n.X == 0f && n.Y == 0f && n.Z == 0f) return;
-        if (all != null) { if (t <= bestT) all.Add((e, t, n)); return; }
-        if (t < bestT || best == null && t <= bestT) { best = e; bestT = t; bestN = n; }
+        if (t > bestT || best != null && t == bestT) return;
+        // The filter (layers, triggers) is asked only of hits that matter.
+        if (!accept(e)) return;
+        if (all != null) { all.Add((e, t, n)); return; }
+        best = e; bestT = t; bestN = n;
+    }
+
+    private static bool EntryRay(Entry e, in JVector o, in JVector d, out JVector normal, out float t)
+    {
+        switch (e.kind)
+        {
+            case 1: return BoxRay(e.pos, e.rot, e.half, o, d, out normal, out t);
+            case 2: return SphereRay(e.pos, e.half.X, o, d, out normal, out t);
+            default: return ShapeRay(e.shape, o, d, out normal, out t);
+        }
     }
 
     /// <summary>
@@ -184,13 +204,17 @@ internal sealed class SpatialGrid
     internal static bool ShapeRay(RigidBodyShape shape, in JVector o, in JVector d, out JVector normal, out float t)
     {
         var body = shape.RigidBody;
-        if (body != null && shape is ColliderBoxShape box)
+        if (body != null && shape is ColliderBoxShape box) return BoxRay(body.Position, body.Orientation, box.Size * 0.5f, o, d, out normal, out t);
+        if (body != null && shape is ColliderSphereShape sphere) return SphereRay(body.Position, sphere.Radius, o, d, out normal, out t);
+        return shape.RayCast(o, d, out normal, out t);
+    }
+
+    private static bool BoxRay(in JVector centre, in JQuaternion q, in JVector h, in JVector o, in JVector d, out JVector normal, out float t)
+    {
         {
-            var q = body.Orientation;
-            var rel = o - body.Position;
+            var rel = o - centre;
             var lo = JVector.ConjugatedTransform(rel, q);
             var ld = JVector.ConjugatedTransform(d, q);
-            var h = box.Size * 0.5f;
             float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
             int axis = -1; float sign = 0f;
             for (int a = 0; a < 3; a++)
@@ -216,21 +240,22 @@ internal sealed class SpatialGrid
             t = tmin;
             return true;
         }
-        if (body != null && shape is ColliderSphereShape sphere)
+    }
+
+    private static bool SphereRay(in JVector centre, float r, in JVector o, in JVector d, out JVector normal, out float t)
+    {
         {
-            var m = o - body.Position;
-            float r = sphere.Radius;
+            var m = o - centre;
             float b = JVector.Dot(m, d), c = JVector.Dot(m, m) - r * r;
             if (c <= 0f) { normal = default; t = 0f; return true; }
             if (b > 0f) { normal = default; t = 0f; return false; }
             float disc = b * b - c * JVector.Dot(d, d);
             if (disc < 0f) { normal = default; t = 0f; return false; }
             t = (-b - MathF.Sqrt(disc)) / JVector.Dot(d, d);
-            var hit = o + d * t - body.Position;
+            var hit = o + d * t - centre;
             normal = hit * (1f / r);
             return true;
         }
-        return shape.RayCast(o, d, out normal, out t);
     }
 
     /// <summary>Every entry whose box touches <paramref name="box"/> (each once).</summary>
