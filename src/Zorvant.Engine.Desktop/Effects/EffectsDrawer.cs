@@ -10,7 +10,7 @@ namespace Zorvant.Engine.Desktop;
 /// camera-facing quads shaded by the sun; lines are camera-facing ribbons; an outline is the object's meshes drawn
 /// a little larger from behind in the outline colour, so only a rim shows around the object.
 /// </summary>
-internal static class EffectsDrawer
+internal static unsafe class EffectsDrawer
 {
     private static RL.Material _flat;
     private static bool _ready;

@@ -78,9 +78,9 @@ public sealed class PhysicsPlayground : SceneBuilder
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 120f;
         var orbit = camGo.AddComponent<RendererShowcaseCamera>();
-        orbit.pivot = new Vector3(0.4f, 0.7f, 1.0f);
-        orbit.distance = 6.6f;
-        orbit.height = 2.6f;
+        orbit.pivot = new Vector3(0.5f, 0.6f, 1.2f);
+        orbit.distance = 5.4f;
+        orbit.height = 2.0f;
         orbit.baseYaw = 200f;
         orbit.swing = 18f;
         orbit.period = 30f;

@@ -59,19 +59,25 @@ public sealed class PlaygroundDirector : MonoBehaviour
         {
             var m = r.mesh;
             if (m == null) continue;
-            var local = MeshRenderer.TransformBounds(m.bounds, go.transform.worldToLocalMatrix * r.transform.localToWorldMatrix);
-            if (all is { } a) { a.Encapsulate(local); all = a; } else all = local;
+            var toRoot = go.transform.worldToLocalMatrix * r.transform.localToWorldMatrix;
+            var mb = m.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = mb.center + Vector3.Scale(mb.extents, new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
+                var p = toRoot.MultiplyPoint3x4(corner);
+                if (all is { } a) { a.Encapsulate(p); all = a; } else all = new Bounds(p, Vector3.zero);
+            }
         }
         return all ?? new Bounds(Vector3.zero, Vector3.one);
     }
 }
 
-/// <summary>Furniture that takes hits: the third hit breaks it into flying parts and chips.</summary>
+/// <summary>Furniture that takes hits: the second hit breaks it into flying parts and chips.</summary>
 public sealed class PlaygroundBreakable : MonoBehaviour
 {
     public PlaygroundEffects effects;
     public Color color = Color.white;
-    public int hitsToBreak = 3;
+    public int hitsToBreak = 2;
     private int _hits;
 
     public void Hit(Vector3 from, Vector3 point)
@@ -81,8 +87,8 @@ public sealed class PlaygroundBreakable : MonoBehaviour
         {
             var away = transform.position - from;
             away.y = 0f;
-            rb.AddForce(away.normalized * 4.5f + Vector3.up * 2.2f, ForceMode.VelocityChange);
-            rb.AddTorque(new Vector3(Random.Range(-3f, 3f), Random.Range(-3f, 3f), Random.Range(-3f, 3f)), ForceMode.VelocityChange);
+            rb.AddForce(away.normalized * 1.2f + Vector3.up * 1.4f, ForceMode.VelocityChange);
+            rb.AddTorque(new Vector3(Random.Range(-2f, 2f), Random.Range(-2f, 2f), Random.Range(-2f, 2f)), ForceMode.VelocityChange);
         }
         effects.Sparks(point);
         if (++_hits >= hitsToBreak) Break();
@@ -222,7 +228,7 @@ public sealed class PlaygroundEffects : MonoBehaviour
 public sealed class PlaygroundSwing : MonoBehaviour
 {
     public PlaygroundEffects effects;
-    public float period = 3.2f;
+    public float period = 3.6f;
     public float from = -60f, to = 95f;
     private Transform _arm;
     private LineRenderer _arc;
@@ -231,11 +237,12 @@ public sealed class PlaygroundSwing : MonoBehaviour
     {
         _arm = new GameObject("Arm").transform;
         _arm.SetParent(transform, false);
-        _arm.localPosition = new Vector3(0, 0.95f, 0);
+        _arm.localPosition = new Vector3(0, 1.05f, 0);
+        _arm.localRotation = Quaternion.Euler(0, to, 0); // where the swing cycle begins, so the first step is no jump
         var weapon = ModelLibrary.Instantiate("school_chair");
         weapon.name = "Weapon";
         weapon.transform.SetParent(_arm, false);
-        weapon.transform.localPosition = new Vector3(0, -0.35f, 1.45f);
+        weapon.transform.localPosition = new Vector3(0, -0.35f, 1.7f);
         weapon.transform.localRotation = Quaternion.Euler(0, 90f, 90f);
         weapon.transform.localScale = Vector3.one * 1.3f;
         var bounds = PlaygroundDirector.LocalBounds(weapon);
@@ -258,7 +265,7 @@ public sealed class PlaygroundSwing : MonoBehaviour
         for (int i = 0; i < 24; i++)
         {
             float a = Mathf.Lerp(from, to, i / 23f) * Mathf.Deg2Rad;
-            _arc.SetPosition(i, transform.position + new Vector3(MathF.Sin(a) * 1.45f, 0.02f, MathF.Cos(a) * 1.45f));
+            _arc.SetPosition(i, transform.position + new Vector3(MathF.Sin(a) * 1.7f, 0.02f, MathF.Cos(a) * 1.7f));
         }
         _arc.startColor = new Color(1f, 0.85f, 0.2f, 0.15f);
         _arc.endColor = new Color(1f, 0.4f, 0.1f, 0.7f);
@@ -270,8 +277,9 @@ public sealed class PlaygroundSwing : MonoBehaviour
     {
         float t = Time.time % period / period;
         float yaw;
-        if (t < 0.55f) yaw = Mathf.Lerp(to, from, Mathf.SmoothStep(0f, 1f, t / 0.55f)); // wind up
-        else if (t < 0.72f) yaw = Mathf.Lerp(from, to, (t - 0.55f) / 0.17f);            // the blow
+        // Wind up the long way round, behind the post, then the blow across the stack.
+        if (t < 0.55f) yaw = Mathf.Lerp(to, from + 360f, Mathf.SmoothStep(0f, 1f, t / 0.55f));
+        else if (t < 0.8f) yaw = Mathf.Lerp(from, to, (t - 0.55f) / 0.25f);
         else yaw = to;
         _arm.localRotation = Quaternion.Euler(0, yaw, 0);
     }
