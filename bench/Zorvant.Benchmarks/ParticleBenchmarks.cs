@@ -5,6 +5,7 @@ namespace Zorvant.Benchmarks;
 
 /// <summary>300 break-particle systems of 50 particles each (gravity, a floor to land on), stepped once.</summary>
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
 public class ParticleBenchmarks
 {
     [GlobalSetup]

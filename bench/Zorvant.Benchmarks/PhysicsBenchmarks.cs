@@ -40,6 +40,7 @@ internal static class PhysicsField
 
 /// <summary>One physics step of the field. Resting bodies fall asleep as they would in play; the other cases keep all 2,000 in the solver.</summary>
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
 public class PhysicsStepBenchmarks
 {
     [Params("asleep", "awake", "awake-threaded")]
@@ -57,6 +58,7 @@ public class PhysicsStepBenchmarks
 
 /// <summary>10,000 ray casts straight down into the field (as break particles look for the floor).</summary>
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
 public class PhysicsRaycastBenchmarks
 {
     private Vector3[] _origins = null!;

@@ -7,7 +7,7 @@ namespace Zorvant.Engine;
 /// </summary>
 public sealed class LineRenderer : Component
 {
-    [NoClone] private bool _enabled = true;
+    private bool _enabled = true;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private int _count;
     public bool useWorldSpace = true;

@@ -8,7 +8,8 @@ namespace Zorvant.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    [NoClone] private bool _enabled = true;
+    // Copied with templates: a weapon model comes with its hit volume switched off.
+    private bool _enabled = true;
     private bool _isTrigger;
     [NoClone] internal ColliderLink? _link;
     public PhysicMaterial? sharedMaterial;

@@ -140,7 +140,7 @@ internal static class PhysicsWorld
         foreach (var l in parts)
         {
             var c = l.collider;
-            if (c._link == l) { Unregister(l, endPairs: false); if (c && c._enabledCalled) AddCollider(c); }
+            if (c._link == l) { Unregister(l, endPairs: false); if (c && c._enabledCalled && c._gameObject._activeInHierarchy) AddCollider(c); }
         }
     }
 
@@ -363,6 +363,7 @@ internal static class PhysicsWorld
             if (b == null) continue;
             var t = rb.transform;
             if (rb._massDirty) ApplyMass(rb);
+            if (forStep && !rb.isKinematic) rb.ApplyPendingForces(dt);
             bool moved = t.version != rb._syncedVersion;
             if (moved)
             {

@@ -35,6 +35,7 @@ public sealed class Rigidbody : Component
     [NoClone] internal Vector3 _kinTarget;
     [NoClone] internal Quaternion _kinTargetRot = Quaternion.identity;
     [NoClone] internal bool _hasKinTarget;
+    [NoClone] private Vector3 _force, _torque;
 
     internal RigidBody? Body => _body != null && _body.IsValid ? _body : null;
 
@@ -105,7 +106,8 @@ public sealed class Rigidbody : Component
         float dt = Time.fixedDeltaTime / MathF.Max(1, PhysicsWorld.Substeps);
         // Velocity lost per solver step, as a drag coefficient over one step would lose it.
         float lin = _drag * dt / (1f + _drag * dt), ang = _angularDrag * dt / (1f + _angularDrag * dt);
-        b.Damping = (Math.Clamp(MathF.Max(lin, 0.0005f), 0f, 1f), Math.Clamp(MathF.Max(ang, 0.002f), 0f, 1f));
+        // A little spin is always lost, so that things lying on the floor settle instead of rocking.
+        b.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(MathF.Max(ang, 0.002f), 0f, 1f));
     }
 
     // ---- pose and motion ---------------------------------------------------------------------
@@ -169,11 +171,26 @@ public sealed class Rigidbody : Component
         if (Body is not { } b || _isKinematic || !IsFinite(force)) return;
         switch (mode)
         {
-            case ForceMode.Force: { var f = force.J(); b.AddForce(f); break; }
-            case ForceMode.Acceleration: { var f = (force * _mass).J(); b.AddForce(f); break; }
+            // Forces pile up until the next step, which turns them into velocity over its length.
+            case ForceMode.Force: _force += force; b.SetActivationState(true); break;
+            case ForceMode.Acceleration: _force += force * _mass; b.SetActivationState(true); break;
             case ForceMode.Impulse: { var f = force.J(); b.ApplyImpulse(f); break; }
             case ForceMode.VelocityChange: { var f = (force * _mass).J(); b.ApplyImpulse(f); break; }
         }
+    }
+
+    /// <summary>Turns the forces and torques added since the last step into velocity for a step of <paramref name="dt"/>.</summary>
+    internal void ApplyPendingForces(float dt)
+    {
+        if (Body is not { } b) { _force = _torque = Vector3.zero; return; }
+        if (_force != Vector3.zero) { var f = (_force * dt).J(); b.ApplyImpulse(f); }
+        if (_torque != Vector3.zero)
+        {
+            var t = (_torque * dt).J();
+            var invI = b.Data.InverseInertiaWorld;
+            b.AngularVelocity += JVector.Transform(t, invI);
+        }
+        _force = _torque = Vector3.zero;
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -185,8 +202,15 @@ public sealed class Rigidbody : Component
         var at = position.J();
         switch (mode)
         {
-            case ForceMode.Force: { var f = force.J(); b.AddForce(f, at); break; }
-            case ForceMode.Acceleration: { var f = (force * _mass).J(); b.AddForce(f, at); break; }
+            case ForceMode.Force:
+            case ForceMode.Acceleration:
+            {
+                var f = mode == ForceMode.Force ? force : force * _mass;
+                _force += f;
+                _torque += Vector3.Cross(position - this.position, f);
+                b.SetActivationState(true);
+                break;
+            }
             case ForceMode.Impulse: { var f = force.J(); b.ApplyImpulse(f, at); break; }
             case ForceMode.VelocityChange: { var f = (force * _mass).J(); b.ApplyImpulse(f, at); break; }
         }
@@ -197,8 +221,8 @@ public sealed class Rigidbody : Component
         if (Body is not { } b || _isKinematic || !IsFinite(torque)) return;
         switch (mode)
         {
-            case ForceMode.Force: b.Torque += torque.J(); b.SetActivationState(true); break;
-            case ForceMode.Acceleration: b.Torque += (torque * _mass).J(); b.SetActivationState(true); break;
+            case ForceMode.Force: _torque += torque; b.SetActivationState(true); break;
+            case ForceMode.Acceleration: _torque += torque * _mass; b.SetActivationState(true); break;
             default:
             {
                 // An angular impulse: the change of angular velocity is the world inverse inertia times it.
@@ -243,7 +267,9 @@ public sealed class Rigidbody : Component
         if (Body is not { } b) return;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
-        b.SetActivationState(false);
+        // At once, with whatever it is resting on or against; the next touch wakes it again.
+        if (b.Island != null && b.World != null) b.World.ForceSleepIsland(b.Island);
+        else b.SetActivationState(false);
     }
 
     // ---- lifecycle ---------------------------------------------------------------------------

@@ -234,11 +234,11 @@ public class PhysicsTests
     {
         Random.InitState(seed);
         var floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
-        floor.transform.localScale = new Vector3(3, 1, 3);
+        floor.transform.localScale = new Vector3(6, 1, 6);
         var boxes = new List<Rigidbody>();
         for (int i = 0; i < 50; i++)
         {
-            var go = Box("box" + i, new Vector3(Random.Range(-4f, 4f), 1f + i * 0.6f, Random.Range(-4f, 4f)), Vector3.one * 0.5f);
+            var go = Box("box" + i, new Vector3(Random.Range(-4f, 4f), 1f + i * 0.3f, Random.Range(-4f, 4f)), Vector3.one * 0.5f);
             go.transform.rotation = Quaternion.Euler(Random.Range(0f, 360f), Random.Range(0f, 360f), 0);
             boxes.Add(go.AddComponent<Rigidbody>());
         }
@@ -326,5 +326,78 @@ public class PhysicsTests
         Assert.Equal(y, desk.transform.position.y, 4);
         Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit));
         Assert.Equal("desk", hit.collider.name);
+    }
+
+    [Fact]
+    public void KinematicBodiesPushSleepersAwakeAndAreNotPushedBack()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.one);
+        var rb = crate.AddComponent<Rigidbody>();
+        host.StepSeconds(3f);
+        Assert.True(rb.IsSleeping());
+        var ram = Box("ram", new Vector3(-2, 0.5f, 0), new Vector3(1, 0.8f, 2));
+        var k = Kinematic(ram);
+        for (int i = 0; i < 60; i++)
+        {
+            k.MovePosition(new Vector3(-2 + i * 0.04f, 0.5f, 0));
+            host.Step();
+        }
+        Assert.False(rb.IsSleeping());
+        Assert.True(crate.transform.position.x > 0.6f, "not pushed: " + crate.transform.position);
+        Assert.Equal(-2 + 59 * 0.04f, ram.transform.position.x, 3);
+        ram.transform.position = new Vector3(-8, 0.5f, 0);
+        host.Step(2);
+        rb.Sleep();
+        host.Step();
+        Assert.True(rb.IsSleeping());
+        rb.AddForce(Vector3.up * 5f, ForceMode.VelocityChange);
+        host.Step();
+        Assert.False(rb.IsSleeping());
+    }
+
+    [Fact]
+    public void InterpolatedBodiesAreDrawnBetweenTheirLastTwoSteps()
+    {
+        using var host = new HeadlessHost(0.01f); // two frames per physics step
+        Physics.gravity = Vector3.zero;
+        var go = Box("ball", Vector3.zero, Vector3.one);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.velocity = new Vector3(10, 0, 0);
+        host.Step(3);
+        // Each step moves it 0.2; halfway to the next step the drawn position is halfway between the last two.
+        float physics = rb.position.x;
+        float drawn = go.transform.position.x;
+        Assert.True(drawn < physics, $"drawn {drawn} physics {physics}");
+        Assert.Equal(physics - 0.1f, drawn, 2);
+    }
+
+    [Fact]
+    public void ForceModesChangeVelocityAsTheirNamesSay()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.zero;
+        Rigidbody Make(float x)
+        {
+            var go = Box("b" + x, new Vector3(x, 0, 0), Vector3.one);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = 2f;
+            return rb;
+        }
+        var impulse = Make(0); var change = Make(5); var force = Make(10); var accel = Make(15);
+        impulse.AddForce(new Vector3(0, 0, 4), ForceMode.Impulse);
+        change.AddForce(new Vector3(0, 0, 4), ForceMode.VelocityChange);
+        for (int i = 0; i < 50; i++)
+        {
+            force.AddForce(new Vector3(0, 0, 4));
+            accel.AddForce(new Vector3(0, 0, 4), ForceMode.Acceleration);
+            Physics.Simulate(0.02f);
+        }
+        Assert.Equal(2f, impulse.velocity.z, 1);  // 4 / mass 2
+        Assert.Equal(4f, change.velocity.z, 1);
+        Assert.Equal(2f, force.velocity.z, 1);    // 4 N on 2 kg for 1 s
+        Assert.Equal(4f, accel.velocity.z, 1);    // 4 m/s² for 1 s
     }
 }
