@@ -20,7 +20,7 @@ public static class Physics
     public static bool autoSimulation { get; set; } = true;
     /// <summary>Spread the step over worker threads (results then may differ from run to run).</summary>
     public static bool multithreaded { get; set; }
-    /// <summary>Queries first bring transforms moved since the last step into the simulation.</summary>
+    /// <summary>The first query of a frame first brings transforms moved since the last step into the simulation.</summary>
     public static bool autoSyncTransforms { get; set; } = true;
 
     internal static void ResetSettings()

@@ -71,6 +71,7 @@ internal static class PhysicsWorld
         _addedStatics = 0;
         _shapesDirty = false;
         _syncedChanges = int.MinValue;
+        _querySyncFrame = -1;
         _hooked = false;
         Bodies.Clear();
         Links.Clear();
@@ -346,10 +347,18 @@ internal static class PhysicsWorld
 
     private static int _syncedChanges = int.MinValue;
 
-    /// <summary>Before a query: brings what moved since the last look into the simulation (nothing to do when nothing moved).</summary>
+    private static int _querySyncFrame = -1;
+
+    /// <summary>
+    /// Before a query: brings what moved since the last step into the simulation, at most once a frame (a full pass
+    /// looks at every collider, and a school has tens of thousands). Moves made after the frame's first query are seen
+    /// from the next frame or step on, or at once after <see cref="Physics.SyncTransforms"/>.
+    /// </summary>
     internal static void SyncForQuery()
     {
         if (_world == null || !Physics.autoSyncTransforms || Transform.changeCount == _syncedChanges) return;
+        if (_querySyncFrame == Time.frameCount) return;
+        _querySyncFrame = Time.frameCount;
         SyncIn(Time.fixedDeltaTime, forStep: false);
     }
 
