@@ -1,10 +1,13 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Zorvant;
 
 /// <summary>
-/// Values the game treats as settings rather than constants, read from "settings.json" in the data folder
-/// when it exists. A missing file, a missing member or a member of the wrong kind gives the default in code.
+/// Values the game calls "a setting" rather than a constant: server addresses, store ids, the program's half of the
+/// save encryption key and the like. Read from "settings.json" in the data folder when it exists; every key has a
+/// default in code. A missing file, a missing member, a member that is not a plain value or a damaged file
+/// (logged once) gives the default.
 /// </summary>
 public static class GameSettings
 {
@@ -15,69 +18,86 @@ public static class GameSettings
     public const string SaveKeyPrefixDefault = "Zv4q";
 
     private static readonly object Gate = new();
-    private static Dictionary<string, JsonElement>? _values;
+    private static Dictionary<string, string>? _values;
     private static string? _loadedFrom;
+    private static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
-    public static string GetString(string name, string defaultValue)
-    {
-        var v = Lookup(name);
-        return v is { ValueKind: JsonValueKind.String } e ? e.GetString() ?? defaultValue : defaultValue;
-    }
-
-    public static int GetInt(string name, int defaultValue)
-    {
-        var v = Lookup(name);
-        return v is { ValueKind: JsonValueKind.Number } e && e.TryGetInt32(out int i) ? i : defaultValue;
-    }
-
-    public static bool GetBool(string name, bool defaultValue)
-    {
-        var v = Lookup(name);
-        return v?.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => defaultValue,
-        };
-    }
-
-    /// <summary>Forgets what was read; the next lookup reads the file again.</summary>
-    public static void Reload()
-    {
-        lock (Gate) { _values = null; _loadedFrom = null; }
-    }
-
-    private static JsonElement? Lookup(string name)
+    /// <summary>The setting as text (numbers and booleans in their JSON spelling), or the default.</summary>
+    public static string Get(string key, string defaultValue)
     {
         lock (Gate)
         {
-            string path = FilePath;
-            if (_values == null || _loadedFrom != path) Load(path);
-            return _values!.TryGetValue(name, out var v) ? v : null;
+            if (Overrides.TryGetValue(key, out var o)) return o;
+            return Values().TryGetValue(key, out var v) ? v : defaultValue;
         }
     }
 
-    private static void Load(string path)
+    public static string GetString(string key, string defaultValue) => Get(key, defaultValue);
+
+    public static int GetInt(string key, int defaultValue) =>
+        int.TryParse(Get(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
+
+    public static bool GetBool(string key, bool defaultValue) =>
+        bool.TryParse(Get(key, ""), out bool v) ? v : defaultValue;
+
+    /// <summary>Sets a value for this run (command-line options, tests); not written to the file.</summary>
+    public static void Set(string key, string value)
     {
-        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        if (File.Exists(path))
+        lock (Gate) Overrides[key] = value;
+    }
+
+    /// <summary>Forgets what was read and every value set for the run; the next lookup reads the file again.</summary>
+    public static void Reload()
+    {
+        lock (Gate)
         {
-            try
+            _values = null;
+            _loadedFrom = null;
+            Overrides.Clear();
+        }
+    }
+
+    private static Dictionary<string, string> Values()
+    {
+        string path = FilePath;
+        if (_values == null || _loadedFrom != path)
+        {
+            _values = Load(path);
+            _loadedFrom = path;
+        }
+        return _values;
+    }
+
+    private static Dictionary<string, string> Load(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return values;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                    foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
-                else
-                    Debug.LogWarning("settings.json is not a JSON object; using the default settings");
+                Debug.LogWarning(FileName + " is not a JSON object; using the default settings");
+                return values;
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            foreach (var p in doc.RootElement.EnumerateObject())
             {
-                Debug.LogWarning("settings.json could not be read (" + e.Message + "); using the default settings");
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
+                    case JsonValueKind.Number:
+                    case JsonValueKind.True:
+                    case JsonValueKind.False: values[p.Name] = p.Value.GetRawText(); break;
+                    default: Debug.LogWarning(FileName + ": '" + p.Name + "' is not a plain value; ignored"); break;
+                }
             }
         }
-        _values = values;
-        _loadedFrom = path;
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning(FileName + " could not be read (" + e.Message + "); using the default settings");
+        }
+        return values;
     }
 }

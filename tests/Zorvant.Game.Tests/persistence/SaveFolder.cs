@@ -17,6 +17,7 @@ public sealed class SaveFolder : IDisposable
         GameSettings.Reload();
         DeviceIdentifier.Value = device;
         PlayerPrefsEx.ResetForTests();
+        com.tarvel.kestrix.XPlayerPrefs.ResetForTests();
     }
 
     public string PlainFile => Path.Combine(Dir, "PlayerPrefs.txt");
