@@ -26,6 +26,7 @@ public static class PopupTemplates
         Add("Dialog2", Dialog2);
         Add("MiniSelectPopup", MiniSelectPopup);
         Add("TutorialPopup", TutorialPopup);
+        Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

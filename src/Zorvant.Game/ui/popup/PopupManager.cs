@@ -35,7 +35,8 @@ public static class PopupManager
         return copy;
     }
 
-    public static T? Create<T>(Transform? canvas = null) where T : PopupBase => Create<T>(typeof(T).FullName!, canvas);
+    /// <summary>Opens the template named after the class (its bare name: the templates are named so).</summary>
+    public static T? Create<T>(Transform? canvas = null) where T : PopupBase => Create<T>(typeof(T).Name, canvas);
 
     public static Transform? PopupCanvas
     {
