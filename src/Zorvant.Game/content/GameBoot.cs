@@ -19,5 +19,7 @@ public static class GameBoot
         _registered = true;
         AudioContent.Register();
         SceneRegistry.Register(new RendererShowcase());
+        SceneRegistry.Register(new UiGallery());
+        PopupTemplates.Register();
     }
 }
