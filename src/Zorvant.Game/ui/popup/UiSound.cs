@@ -1,34 +1,23 @@
 namespace Zorvant;
 
 /// <summary>
-/// Where the popups send their sounds until the game's sound manager is wired in: the confirm and close sounds by
-/// name, and the click sound every action button carries.
+/// The popups' sounds: the confirm and close effects by name, and the click sound every action button carries.
+/// Tests may listen in by replacing <see cref="PlaySE"/>; <see cref="Reset"/> puts the sound manager back.
 /// </summary>
 public static class UiSound
 {
+    private static readonly Action<string, float> ToSoundManager = static (name, pitch) => AudioMgr.Instance.PlaySE(name, pitch);
+
     /// <summary>Plays a sound effect by name at a pitch (the sound manager's PlaySE).</summary>
-    public static Action<string, float> PlaySE { get; set; } = static (_, _) => { };
+    public static Action<string, float> PlaySE { get; set; } = ToSoundManager;
 
-    /// <summary>Gives a button its click sound unless it has one.</summary>
-    public static Action<Button> EnsureClickSound { get; set; } = static b =>
+    public static void Reset() => PlaySE = ToSoundManager;
+
+    /// <summary>Gives a button its click sound (an <see cref="SEPlayer"/>) unless it has one.</summary>
+    public static void EnsureClickSound(Button b)
     {
-        if (b.GetComponent<ClickSound>() == null) b.gameObject.AddComponent<ClickSound>();
-    };
-}
-
-/// <summary>Plays the confirm sound when its button is clicked.</summary>
-public sealed class ClickSound : MonoBehaviour
-{
-    public string seName = "decision3";
-    private Button? _button;
-
-    protected override void Awake()
-    {
-        _button = GetComponent<Button>();
-        _button?.onClick.AddListener(Play);
+        if (b.GetComponent<SEPlayer>() == null) b.gameObject.AddComponent<SEPlayer>();
     }
-
-    private void Play() => UiSound.PlaySE(seName, 1f);
 }
 
 /// <summary>Turns a text key into the text shown in the current language (tests may swap the lookup).</summary>

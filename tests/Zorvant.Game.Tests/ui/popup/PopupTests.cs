@@ -15,7 +15,7 @@ public class PopupTests : IDisposable
         UiSound.PlaySE = (n, _) => sounds.Add(n);
     }
 
-    public void Dispose() => UiSound.PlaySE = static (_, _) => { };
+    public void Dispose() => UiSound.Reset();
 
     [Fact]
     public void TheLastCreatedPopupIsTheActiveOneAndClosingPopsIt()
@@ -84,7 +84,7 @@ public class PopupTests : IDisposable
         PopupManager.PopupList = list.GetComponent<PopupList>();
         var made = PopupManager.Create<PopupBase>("Focus")!;
         Assert.Equal(expected, EventSystem.current!.currentSelectedGameObject!.name);
-        Assert.All(made.Button, b => Assert.NotNull(b.GetComponent<ClickSound>()));
+        Assert.All(made.Button, b => Assert.NotNull(b.GetComponent<SEPlayer>()));
     }
 
     [Fact]
