@@ -207,7 +207,7 @@ public sealed class UiGalleryPage : MonoBehaviour
                 break;
             case "Dialog":
                 p.Title.text = UiText.Localize("congrats");
-                p.Body.text = UiText.Localize("school_lvup") + "\n<color=#E2574C>Lv 12</color> → <color=#2E8B57>Lv 13</color>";
+                p.Body.text = string.Format(UiText.Localize("school_lvup"), 13) + "\n<color=#E2574C>Lv 12</color> → <color=#2E8B57>Lv 13</color>";
                 break;
             case "Dialog2":
                 p.Body.text = UiText.Localize("ads_load");
