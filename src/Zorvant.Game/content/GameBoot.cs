@@ -13,6 +13,12 @@ public static class GameBoot
 
     private static bool _registered;
 
+    /// <summary>A language given on the command line holds for this run only; the player's stored choice stays.</summary>
+    public static void ApplyLanguageOverride()
+    {
+        if (LanguageOverride >= 0) Localizer.valueLangKind = LanguageOverride % Localizer.kindNum;
+    }
+
     public static void RegisterScenes()
     {
         if (_registered && SceneRegistry.Names.All(SceneManager.IsRegistered)) return;
