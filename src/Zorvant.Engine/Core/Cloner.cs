@@ -199,7 +199,7 @@ internal static class Cloner
                 return nd;
             }
         }
-        if (type.IsSerializable || type.GetCustomAttribute<SerializableAttribute>() != null)
+        if (type.IsDefined(typeof(SerializableAttribute), false))
             return CopyObject(v, ctx);
         return v; // a service or cache object: shared
     }
