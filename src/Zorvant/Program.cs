@@ -1,1 +1,96 @@
-Console.WriteLine("Zorvant");
+using Zorvant;
+using Zorvant.Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Zorvant.Engine.Desktop;
+
+namespace Zorvant.App;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Zorvant: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (!PrepareDataFolder(options.DataDir)) return 1;
+        Debug.LogFileEnabled = true;
+        var settings = DesktopSettings.Load(Application.persistentDataPath);
+        GameBoot.ServerUrl = options.Server ?? (string.IsNullOrWhiteSpace(settings.server) ? null : settings.server);
+        GameBoot.LanguageOverride = options.Language;
+
+        GameBoot.RegisterScenes();
+        string scene = options.Scene ?? GameBoot.FirstScene;
+        if (!SceneRegistry.Contains(scene))
+        {
+            Console.Error.WriteLine($"Zorvant: no scene called \"{scene}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
+            return 2;
+        }
+
+        if (options.Bench) return Bench(scene);
+
+        ShowcaseOverlay.Install();
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FullScreen = options.FullScreen,
+            ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
+            QuitAfterSeconds = options.QuitAfter,
+            OnReady = () => SceneManager.LoadScene(scene),
+        });
+        int status = host.Run();
+        if (status == 0) Debug.Log($"Frames drawn: {host.FramesDrawn}, average engine frame {host.AverageFrameSeconds * 1000:0.00} ms");
+        return status;
+    }
+
+    /// <summary>Points the engine at the data folder and checks it can be written; one line and false if not.</summary>
+    private static bool PrepareDataFolder(string? dir)
+    {
+        try
+        {
+            if (dir != null) Application.SetPersistentDataPath(dir);
+            string probe = Path.Combine(Application.persistentDataPath, ".write-test");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zorvant: the data folder {dir ?? Application.persistentDataPath} cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs the scene's frames without a window (no drawing) and prints how long they took.</summary>
+    private static int Bench(string scene)
+    {
+        const int warmup = 120, frames = 600;
+        using var host = new HeadlessHost(1f / 60f, reset: false);
+        SceneManager.LoadScene(scene);
+        host.Step(warmup);
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        double mean = times.Average();
+        string line = $"bench {scene}: {frames} frames, mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms, objects {EngineLoop.ObjectCount}, renderers {RenderRegistry.Renderers.Count}";
+        Console.WriteLine(line);
+        Debug.Log(line);
+        return 0;
+    }
+}

@@ -25,6 +25,9 @@ public sealed class FontFace
     public int Ascent { get; }
     public int Descent { get; }
     public int LineGap { get; }
+    /// <summary>The hhea ascender and descender as stored (descender negative): rasterisers size glyphs by their difference.</summary>
+    public int HheaAscender { get; }
+    public int HheaDescender { get; }
 
     /// <summary>Reads a font from its bytes; throws <see cref="InvalidDataException"/> if they are not a usable TrueType font.</summary>
     public FontFace(byte[] data, string name, string? filePath = null)
@@ -44,7 +47,9 @@ public sealed class FontFace
             _longLoca = S16(head + 50) == 1;
             GlyphCount = U16(maxp + 4);
 
-            int ascent = S16(hhea + 4), descent = -S16(hhea + 6), gap = S16(hhea + 8);
+            HheaAscender = S16(hhea + 4);
+            HheaDescender = S16(hhea + 6);
+            int ascent = HheaAscender, descent = -HheaDescender, gap = S16(hhea + 8);
             // Fonts that set the typographic metrics flag mean them to be used for lines.
             if (tables.TryGetValue("OS/2", out int os2) && U16(os2 + 62) is var fsSel && (fsSel & 0x80) != 0)
             {

@@ -1,0 +1,180 @@
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Zorvant.Engine.Desktop;
+
+/// <summary>
+/// The game's one lit shader: Lambert from one directional light, a sky/ground hemisphere ambient, a soft rim,
+/// up to four point lights, fog, texture tiling and alpha cut-out. If it does not compile, raylib's default
+/// (unlit, vertex colour times material colour) is used and <see cref="IsLit"/> is false.
+/// </summary>
+internal sealed unsafe class LitShader
+{
+    public const int MaxPointLights = 4;
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        uniform vec2 texOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPos;
+        uniform int unlit;
+        uniform float alphaCutoff;
+        uniform int fogMode;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
+            if (base.a < alphaCutoff) discard;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 v = normalize(viewPos - fragPosition);
+                float diff = max(dot(n, -lightDir), 0.0);
+                vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+                vec3 light = ambient * hemi + lightColor * diff;
+                for (int i = 0; i < 4; i++)
+                {
+                    if (i >= pointCount) break;
+                    vec3 d = pointPos[i].xyz - fragPosition;
+                    float dist = length(d);
+                    float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                    light += pointColor[i].rgb * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
+                }
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                rgb = rgb * light + vec3(rim) * (0.5 + 0.5 * lightColor);
+            }
+            if (fogMode > 0)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f = 1.0;
+                if (fogMode == 1) f = clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                else if (fogMode == 2) f = exp(-fogParams.x * dist);
+                else f = exp(-pow(fogParams.x * dist, 2.0));
+                rgb = mix(fogColor.rgb, rgb, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public RL.Shader Shader { get; }
+    public bool IsLit { get; }
+    private readonly int _lightDir, _lightColor, _ambient, _sky, _ground, _viewPos, _unlit, _cutoff, _fogMode, _fogColor, _fogParams,
+        _texScale, _texOffset, _pointCount, _pointPos, _pointColor;
+
+    public LitShader()
+    {
+        var s = R.LoadShaderFromMemory(Vertex, Fragment);
+        if (s.Id == 0 || !R.IsShaderValid(s) || s.Id == RL.Rlgl.GetShaderIdDefault())
+        {
+            Debug.LogWarning("The lit shader did not compile; drawing without lighting.");
+            Shader = R.LoadMaterialDefault().Shader;
+            IsLit = false;
+            return;
+        }
+        Shader = s;
+        IsLit = true;
+        int L(string n) => R.GetShaderLocation(s, n);
+        _lightDir = L("lightDir"); _lightColor = L("lightColor"); _ambient = L("ambient"); _sky = L("skyColor"); _ground = L("groundColor");
+        _viewPos = L("viewPos"); _unlit = L("unlit"); _cutoff = L("alphaCutoff"); _fogMode = L("fogMode"); _fogColor = L("fogColor");
+        _fogParams = L("fogParams"); _texScale = L("texScale"); _texOffset = L("texOffset"); _pointCount = L("pointCount");
+        _pointPos = L("pointPos"); _pointColor = L("pointColor");
+        SetSurface(false, 0f, Vector2.one, Vector2.zero);
+    }
+
+    private void Set(int loc, System.Numerics.Vector3 v) { if (loc >= 0) R.SetShaderValue(Shader, loc, &v, RL.ShaderUniformDataType.Vec3); }
+    private void Set(int loc, System.Numerics.Vector4 v) { if (loc >= 0) R.SetShaderValue(Shader, loc, &v, RL.ShaderUniformDataType.Vec4); }
+    private void Set(int loc, System.Numerics.Vector2 v) { if (loc >= 0) R.SetShaderValue(Shader, loc, &v, RL.ShaderUniformDataType.Vec2); }
+    private void Set(int loc, float v) { if (loc >= 0) R.SetShaderValue(Shader, loc, &v, RL.ShaderUniformDataType.Float); }
+    private void Set(int loc, int v) { if (loc >= 0) R.SetShaderValue(Shader, loc, &v, RL.ShaderUniformDataType.Int); }
+    private static System.Numerics.Vector3 V3(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>Per camera: lights, ambient, fog and the eye, all in raylib's (mirrored) space.</summary>
+    public void SetScene(Vector3 lightDirRl, Color lightColor, Color ambient, Vector3 viewPosRl, IReadOnlyList<(Vector3 posRl, float range, Color color)> points)
+    {
+        if (!IsLit) return;
+        Set(_lightDir, new System.Numerics.Vector3(lightDirRl.x, lightDirRl.y, lightDirRl.z));
+        Set(_lightColor, V3(lightColor));
+        Set(_ambient, V3(ambient));
+        // The hemisphere tints ambient: brighter from the sky, warmer and darker from the floor.
+        Set(_sky, new System.Numerics.Vector3(1.10f, 1.12f, 1.18f));
+        Set(_ground, new System.Numerics.Vector3(0.62f, 0.58f, 0.54f));
+        Set(_viewPos, new System.Numerics.Vector3(viewPosRl.x, viewPosRl.y, viewPosRl.z));
+        if (RenderSettings.fog)
+        {
+            Set(_fogMode, (int)RenderSettings.fogMode);
+            var fc = RenderSettings.fogColor;
+            Set(_fogColor, new System.Numerics.Vector4(fc.r, fc.g, fc.b, 1));
+            Set(_fogParams, new System.Numerics.Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        }
+        else Set(_fogMode, 0);
+        int n = Math.Min(points.Count, MaxPointLights);
+        Set(_pointCount, n);
+        if (n > 0 && _pointPos >= 0)
+        {
+            var pos = stackalloc System.Numerics.Vector4[MaxPointLights];
+            var col = stackalloc System.Numerics.Vector4[MaxPointLights];
+            for (int i = 0; i < n; i++)
+            {
+                var p = points[i];
+                pos[i] = new System.Numerics.Vector4(p.posRl.x, p.posRl.y, p.posRl.z, MathF.Max(p.range, 0.01f));
+                col[i] = new System.Numerics.Vector4(p.color.r, p.color.g, p.color.b, 1);
+            }
+            R.SetShaderValueV(Shader, _pointPos, pos, RL.ShaderUniformDataType.Vec4, n);
+            R.SetShaderValueV(Shader, _pointColor, col, RL.ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    private bool _lastUnlit; private float _lastCutoff = -1; private Vector2 _lastScale = new(float.NaN, 0), _lastOffset;
+
+    /// <summary>Per draw: what differs between materials (set only when it changes).</summary>
+    public void SetSurface(bool unlit, float cutoff, Vector2 texScale, Vector2 texOffset)
+    {
+        if (!IsLit) return;
+        if (unlit != _lastUnlit || _lastCutoff < 0) { Set(_unlit, unlit ? 1 : 0); _lastUnlit = unlit; }
+        if (cutoff != _lastCutoff) { Set(_cutoff, cutoff); _lastCutoff = cutoff; }
+        if (texScale != _lastScale) { Set(_texScale, new System.Numerics.Vector2(texScale.x, texScale.y)); _lastScale = texScale; }
+        if (texOffset != _lastOffset || float.IsNaN(_lastScale.x)) { Set(_texOffset, new System.Numerics.Vector2(texOffset.x, texOffset.y)); _lastOffset = texOffset; }
+    }
+}

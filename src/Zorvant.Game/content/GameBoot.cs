@@ -1,0 +1,22 @@
+namespace Zorvant;
+
+/// <summary>Start-up of the game: registers its scenes and keeps what the command line asked for.</summary>
+public static class GameBoot
+{
+    /// <summary>The scene the game opens when none is named.</summary>
+    public const string FirstScene = "RendererShowcase";
+
+    /// <summary>Game server address from the command line or settings (null: the built-in server).</summary>
+    public static string? ServerUrl { get; set; }
+    /// <summary>Language forced from the command line (0..7), or -1 to follow the settings and the system.</summary>
+    public static int LanguageOverride { get; set; } = -1;
+
+    private static bool _registered;
+
+    public static void RegisterScenes()
+    {
+        if (_registered && SceneRegistry.Names.All(SceneManager.IsRegistered)) return;
+        _registered = true;
+        SceneRegistry.Register(new RendererShowcase());
+    }
+}
