@@ -106,8 +106,9 @@ public static class Application
             "ja" => SystemLanguage.Japanese,
             "en" => SystemLanguage.English,
             "ko" => SystemLanguage.Korean,
+            // Like the phone platforms, mainland and generic Chinese locales report the generic Chinese value.
             "zh" => rest.Contains("hant") || rest.Contains("tw") || rest.Contains("hk") || rest.Contains("mo")
-                ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
+                ? SystemLanguage.ChineseTraditional : SystemLanguage.Chinese,
             "id" or "in" => SystemLanguage.Indonesian,
             "th" => SystemLanguage.Thai,
             "es" => SystemLanguage.Spanish,
