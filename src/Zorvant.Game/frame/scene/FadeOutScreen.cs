@@ -80,7 +80,7 @@ public class FadeOutScreen : MonoBehaviour
         if (buton)
         {
             buton!.gameObject.SetActive(true);
-            EventSystem.current?.SetSelectedGameObject(buton.gameObject);
+            EventSystem.Ensure().SetSelectedGameObject(buton.gameObject);
         }
         if (slider) slider!.gameObject.SetActive(false);
         if (isTextLocalize && text) text!.text = Localizer.Data.Localize("data_loading_comp");

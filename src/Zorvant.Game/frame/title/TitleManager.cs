@@ -46,7 +46,7 @@ public class TitleManager : SceneManagerBase
 
     protected override void Start()
     {
-        if (startButton) EventSystem.current?.SetSelectedGameObject(startButton!.gameObject);
+        if (startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
         ServerLogSeam.SendEvent("title_scene");
         PopupManager.CanvasSize = new Vector2(1600, 900);
         ReviewPrompt();
@@ -120,7 +120,7 @@ public class TitleManager : SceneManagerBase
         {
             // The title is usable again once the menu is gone (the blocker went up when start was pressed).
             if (touchBlocker) touchBlocker!.SetActive(false);
-            if (startButton) EventSystem.current?.SetSelectedGameObject(startButton!.gameObject);
+            if (startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
         };
     }
 
