@@ -119,6 +119,6 @@ public class TitlePopup : PopupBase
 
     private static void Select(Button? button)
     {
-        if (button && button!.isActiveAndEnabled) EventSystem.Ensure().SetSelectedGameObject(button.gameObject);
+        if (button) EventSystem.Ensure().SetSelectedGameObject(button!.gameObject);
     }
 }
