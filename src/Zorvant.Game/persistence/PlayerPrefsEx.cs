@@ -275,14 +275,21 @@ public static class PlayerPrefsEx
         hashTableChanged = false;
         Debug.Log("セーブ開始");
 
-        var snapshot = new KeyValuePair<string, object>[playerPrefsHashtable.Count];
-        ((ICollection<KeyValuePair<string, object>>)playerPrefsHashtable).CopyTo(snapshot, 0);
-        var job = new WriteJob(snapshot, securityModeEnabled, fileName, secureFileName, bytes);
+        var job = new WriteJob(Snapshot(), securityModeEnabled, fileName, secureFileName, bytes);
         lock (WriteGate)
         {
             _writeQueue = _writeQueue.ContinueWith(static (_, state) => ((WriteJob)state!).Run(), job,
                 CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>A copy of the table's entries, taken on the main thread for a write.</summary>
+    internal static KeyValuePair<string, object>[] Snapshot()
+    {
+        EnsureInitialized();
+        var snapshot = new KeyValuePair<string, object>[playerPrefsHashtable.Count];
+        ((ICollection<KeyValuePair<string, object>>)playerPrefsHashtable).CopyTo(snapshot, 0);
+        return snapshot;
     }
 
     /// <summary>Blocks until every write started so far has finished (quit, tests). False when the time ran out.</summary>

@@ -82,6 +82,7 @@ public class XPlayerPrefsTests
         XPlayerPrefs.DeleteKey("k");
         Assert.False(XPlayerPrefs.HasKey("k"));
         Assert.Equal(0f, XPlayerPrefs.GetFloat("k"));
+        Assert.Equal(0, XPlayerPrefs.GetInt("k"));
         Assert.True(XPlayerPrefs.HasKey("v3"));
     }
 
