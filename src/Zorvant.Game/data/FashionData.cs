@@ -15,7 +15,7 @@ public class FashionData
     /// <summary>Gacha cost; -1 marks a piece everybody owns from the start.</summary>
     public int cost;
 
-    public string GetName() => GameText.Localize(name);
+    public string GetName() => Localizer.Data.Localize(name);
 
     public bool IsRelease() => cost == -1 || PlayerPrefsEx.GetInt(OwnedKeyPrefix + id, 0) == 1;
 

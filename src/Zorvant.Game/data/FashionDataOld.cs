@@ -9,7 +9,7 @@ public class FashionDataOld
     public int template_id;
     public int cost;
 
-    public string GetName() => GameText.Localize(name);
+    public string GetName() => Localizer.Data.Localize(name);
 
     public bool IsRelease() => cost == -1 || PlayerPrefsEx.GetInt(FashionData.OwnedKeyPrefix + id, 0) == 1;
 

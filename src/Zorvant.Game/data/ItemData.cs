@@ -36,7 +36,7 @@ public class ItemData
     public bool IsDefense() => kind is 1 or 2 or 3;
 
     /// <summary>The display name; weapons have their own name texts under id + "_equip".</summary>
-    public string ItemName() => GameText.Localize(kind == 0 ? id + "_equip" : id);
+    public string ItemName() => Localizer.Data.Localize(kind == 0 ? id + "_equip" : id);
 
     /// <summary>The player's count (the level, for equipment).</summary>
     public float GetNum() => PlayerData.Instance.GetItem(id);

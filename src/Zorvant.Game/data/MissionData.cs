@@ -23,7 +23,7 @@ public class MissionData
         _ => 0,
     };
 
-    public string GetName() => GameText.Localize(name);
+    public string GetName() => Localizer.Data.Localize(name);
 
     /// <summary>Levels cleared so far.</summary>
     public int GetState() => PlayerPrefsEx.GetInt(GetKey(), 0);
