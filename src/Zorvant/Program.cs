@@ -39,6 +39,7 @@ internal static class Program
         if (options.Bench) return Bench(scene);
 
         ShowcaseOverlay.Install();
+        UiRenderer.Install();
         var host = new DesktopHost(new DesktopHostOptions
         {
             Width = options.Width,

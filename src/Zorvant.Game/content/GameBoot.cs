@@ -18,6 +18,7 @@ public static class GameBoot
         if (_registered && SceneRegistry.Names.All(SceneManager.IsRegistered)) return;
         _registered = true;
         SceneRegistry.Register(new RendererShowcase());
+        SceneRegistry.Register(new UiGallery());
         AudioContent.Register();
         PopupTemplates.Register();
         FlowContent.Register();

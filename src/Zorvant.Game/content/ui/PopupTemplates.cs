@@ -106,8 +106,8 @@ public static class PopupTemplates
         float y = UiStyle.Padding + UiStyle.ButtonHeight / 2;
         float dx = (UiStyle.ButtonWidth + UiStyle.ButtonGap) / 2;
         p.Body = UiStyle.BodyIn(inner, 0, UiStyle.Padding + UiStyle.ButtonHeight);
-        var no = UiStyle.ActionButton(inner, "Button0", "close", false, -dx, y, out var noText);
-        var yes = UiStyle.ActionButton(inner, "Button1", "ok", true, dx, y, out var yesText);
+        var no = UiStyle.ActionButton(inner, "Button0", "no", false, -dx, y, out var noText);
+        var yes = UiStyle.ActionButton(inner, "Button1", "yes", true, dx, y, out var yesText);
         // The refusing choice closes the window; callers put their action on the accepting one.
         no.onClick.AddListener(p.Close);
         p.Button = new[] { no, yes };
@@ -117,7 +117,7 @@ public static class PopupTemplates
         return p;
     }
 
-    /// <summary>A first simple form of the tutorial window: a titled page of text with its close button.</summary>
+    /// <summary>A first simple form of the tutorial window: a titled page for the tutorial's text, with its close button.</summary>
     public static PopupBase TutorialPopup()
     {
         var p = UiStyle.PopupRoot<PopupBase>("TutorialPopup", out var root);
@@ -126,7 +126,6 @@ public static class PopupTemplates
         p.Title = UiStyle.TitleBarIn(inner);
         p.Title.text = UiText.Localize("tutorial");
         p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, 0);
-        p.Body.text = UiText.Localize("tutorial_text");
         p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;

@@ -72,7 +72,7 @@ public static class UiStyle
     public static Text Label(RectTransform rt, string key, int size, Color c, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = rt.gameObject.AddComponent<Text>();
-        t.text = UiText.Localize(key);
+        t.text = key.Length > 0 ? UiText.Localize(key) : "";
         t.fontSize = size;
         t.color = c;
         t.alignment = align;
@@ -141,6 +141,10 @@ public static class UiStyle
         var text = Full("Text", rt, 6);
         caption = Label(text, key, ButtonTextSize, primary ? PrimaryText : SecondaryText);
         caption.fontStyle = FontStyle.Bold;
+        // Long captions (some languages) shrink to fit rather than being cut.
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = 14;
+        caption.resizeTextMaxSize = ButtonTextSize;
         return b;
     }
 

@@ -31,8 +31,8 @@ public sealed class ClickSound : MonoBehaviour
     private void Play() => UiSound.PlaySE(seName, 1f);
 }
 
-/// <summary>Turns a text key into the text shown; the localiser takes this over.</summary>
+/// <summary>Turns a text key into the text shown in the current language (tests may swap the lookup).</summary>
 public static class UiText
 {
-    public static Func<string, string> Localize { get; set; } = static key => key;
+    public static Func<string, string> Localize { get; set; } = static key => Localizer.Data.Localize(key);
 }

@@ -218,18 +218,25 @@ public class ScrollItemPool : MonoBehaviour
             }
             if (!row.gameObject.activeSelf) row.gameObject.SetActive(true);
             row.Rect.anchoredPosition = SlotPosition(item);
-            row.gameObject.name = initName + NumberName(k);
+            row.gameObject.name = SlotName(k);
             row.UpdateNum = item;
             row.OnUpdate();
         }
     }
 
-    // Row names are made while scrolling; keep them without building a new string every time.
-    private static readonly List<string> Numbers = new();
-    private static string NumberName(int k)
+    // Row names are set while scrolling; make each slot's name once, not every time it moves.
+    private string[] _slotNames = Array.Empty<string>();
+    private string _slotNamesFor = "";
+
+    private string SlotName(int k)
     {
-        while (Numbers.Count <= k) Numbers.Add(Numbers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return Numbers[k];
+        if (_slotNamesFor != initName || _slotNames.Length < viewItem.Count)
+        {
+            _slotNamesFor = initName;
+            _slotNames = new string[Math.Max(viewItem.Count, viewCount)];
+            for (int i = 0; i < _slotNames.Length; i++) _slotNames[i] = initName + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _slotNames[k];
     }
 
     private void ScrollTo(float v)

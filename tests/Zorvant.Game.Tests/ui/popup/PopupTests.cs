@@ -44,7 +44,7 @@ public class PopupTests : IDisposable
         p.CloseButton.onClick.Invoke();
         Assert.Equal(new[] { "cancel2 after Close" }, order);
         host.StepSeconds(0.1f);
-        Assert.Equal(1, order.Count);
+        Assert.Single(order);
         Assert.True(p);
         host.StepSeconds(0.15f);
         Assert.Equal(new[] { "cancel2 after Close", "onClose" }, order);
