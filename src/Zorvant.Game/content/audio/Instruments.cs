@@ -45,7 +45,7 @@ internal sealed class Kick : Instrument
         {
             phase += (_body + sweep) / Sr;
             sweep *= sweepDecay;
-            float click = i < 60 ? (1f - i / 60f) * 0.3f : 0f;
+            float click = i < 8 ? i / 8f * 0.3f : i < 60 ? (1f - i / 60f) * 0.3f : 0f;
             buf[idx] += (Dsp.Sin(phase) * amp + click) * velocity;
             amp *= ampDecay;
             if (++idx == buf.Length) idx = 0;
