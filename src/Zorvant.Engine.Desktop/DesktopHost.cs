@@ -62,7 +62,7 @@ public sealed class DesktopHost
             R.SetWindowMinSize(320, 240);
             ApplyFrameRate();
             if (_options.FullScreen) ToggleFullScreen();
-            // Sound device: the audio backend installs itself here once it is part of the build.
+            RaylibAudioDevice.TryInstall(); // silent (one log line) without a sound device
             DesktopRenderer.Initialize();
             MainThread.BindToCurrentThread();
             Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
@@ -82,6 +82,7 @@ public sealed class DesktopHost
             Screen.resolutionRequested -= OnResolutionRequested;
             Application.quitRequested -= OnQuitRequested;
             TextRenderer.Unload();
+            RaylibAudioDevice.Shutdown();
             R.CloseWindow();
         }
     }
@@ -118,9 +119,23 @@ public sealed class DesktopHost
                 shotTaken = true;
                 SaveShot(_options.ScreenshotPath!);
             }
+            var beforeSwap = DateTime.UtcNow.AddSeconds(-1);
             R.EndDrawing();
+            if (wantShot) RemoveRaylibShot(beforeSwap);
         }
         AverageFrameSeconds = FramesDrawn > 0 ? sum / FramesDrawn : 0;
+    }
+
+    /// <summary>raylib saves its own copy on F12 into the working folder ("screenshot000.png"); ours is in the data folder,
+    /// so the copy it has just written is removed.</summary>
+    private static void RemoveRaylibShot(DateTime since)
+    {
+        try
+        {
+            foreach (var f in Directory.GetFiles(Environment.CurrentDirectory, "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(f) >= since) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void SaveShot(string path)

@@ -24,8 +24,8 @@ internal static class Program
 
         if (!PrepareDataFolder(options.DataDir)) return 1;
         Debug.LogFileEnabled = true;
-        var settings = DesktopSettings.Load(Application.persistentDataPath);
-        GameBoot.ServerUrl = options.Server ?? (string.IsNullOrWhiteSpace(settings.server) ? null : settings.server);
+        string server = GameSettings.GetString("server", "");
+        GameBoot.ServerUrl = options.Server ?? (string.IsNullOrWhiteSpace(server) ? null : server);
         GameBoot.LanguageOverride = options.Language;
 
         GameBoot.RegisterScenes();
@@ -50,6 +50,8 @@ internal static class Program
             OnReady = () => SceneManager.LoadScene(scene),
         });
         int status = host.Run();
+        // A save started during the quit must reach the disk before the process ends.
+        PlayerPrefsEx.WaitForWrites(5000);
         if (status == 0) Debug.Log($"Frames drawn: {host.FramesDrawn}, average engine frame {host.AverageFrameSeconds * 1000:0.00} ms");
         return status;
     }

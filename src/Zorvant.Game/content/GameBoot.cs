@@ -17,6 +17,7 @@ public static class GameBoot
     {
         if (_registered && SceneRegistry.Names.All(SceneManager.IsRegistered)) return;
         _registered = true;
+        AudioContent.Register();
         SceneRegistry.Register(new RendererShowcase());
         SceneRegistry.Register(new UiGallery());
         AudioContent.Register();

@@ -38,6 +38,7 @@ internal static class SfxLibrary
         new("break_paper", 0.55f, 17) { Tear = (1500, 3500, 1f, 0.5f, 0.8f), Crash = (2500, 0.7f, 0.04f, 0.3f, 1) },
         new("break_water", 0.9f, 18) { Thud = (90, 0.3f, 0.07f), Crash = (2500, 0.7f, 0.2f, 0.8f, 2), Bubbles = (14, 0.6f, 0.35f) },
         new("break_normal", 0.7f, 19) { Thud = (100, 0.8f, 0.09f), Crash = (1200, 1f, 0.06f, 0.8f, 0), Crack = 0.3f, Ring = ([260, 520, 910], 0.06f, 0.3f), Bits = (12, 800, 3000, 0.5f, 0.01f, 0.4f) },
+        new("break_soft", 0.5f, 21) { Thud = (120, 0.7f, 0.09f), Tear = (700, 1800, 0.8f, 0.3f, 0.6f), Crash = (1400, 0.6f, 0.08f, 0.3f, 0) },
         new("break_human", 0.5f, 20) { Thud = (90, 0.9f, 0.06f), Crash = (1500, 0.7f, 0.03f, 0.5f, 2), Grunt = (190, 120, 600, 1000, 0.6f) },
     };
 
