@@ -49,6 +49,8 @@ internal static class PhysicsWorld
         {
             if (_world != null) return _world;
             _world = new World { SubstepCount = Substeps, BroadPhaseFilter = new LayerFilter() };
+            // Pairs of scenery never become candidates at all (a school has tens of thousands of touching tiles).
+            _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
             _world.Gravity = Physics.gravity.J();
             if (!_hooked)
             {
@@ -64,6 +66,9 @@ internal static class PhysicsWorld
     {
         _world?.Dispose();
         _world = null;
+        _addedStatics = 0;
+        _shapesDirty = false;
+        _syncedChanges = int.MinValue;
         _hooked = false;
         Bodies.Clear();
         Links.Clear();
@@ -212,15 +217,21 @@ internal static class PhysicsWorld
         l.shape = baseShape;
         l.own = NewStatic(l, baseShape);
         PlaceOwn(l);
+        _addedStatics++;
         if (c.isTrigger) Triggers.Add(l);
     }
+
+    private static bool IsStatic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Static;
 
     private static RigidBody NewStatic(ColliderLink l, RigidBodyShape shape)
     {
         var b = World.CreateRigidBody();
         b.Tag = l;
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // Static and in place before the shape joins the tree, so the tree's pair filter sees it as scenery.
         b.MotionType = MotionType.Static;
+        l.own = b;
+        PlaceOwn(l);
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         ApplySurface(b, l.collider.sharedMaterial);
         return b;
     }
@@ -369,6 +380,7 @@ internal static class PhysicsWorld
                 rb._syncedVersion = t.version;
             }
         }
+        if (Transform.changeCount != _syncedChanges || _shapesDirty)
         for (int i = 0; i < Links.Count; i++)
         {
             var l = Links[i];
@@ -377,6 +389,8 @@ internal static class PhysicsWorld
             if (l.shapeDirty) { Reregister(c); continue; }
             if (t.version == l.version) continue;
             l.version = t.version;
+            // A collider on the body's own object moves with it; the body's loop sees scale changes.
+            if (l.rb != null && l.own == null && ReferenceEquals(t, l.rb.transform)) continue;
             var s = t.lossyScale;
             if ((s - l.scale).sqrMagnitude > 1E-10f) { Reregister(c); continue; }
             if (l.rb != null && !ReferenceEquals(FindBody(c), l.rb)) { Reregister(c); continue; }
@@ -398,8 +412,22 @@ internal static class PhysicsWorld
             }
             else if (l.own != null) PlaceOwn(l);
         }
+        _shapesDirty = false;
         _syncedChanges = Transform.changeCount;
+        if (_addedStatics >= 256)
+        {
+            // Scenery added in bulk (a scene being built) leaves a lopsided tree; one pass of reshaping
+            // makes rays and overlaps several times cheaper. Seeded, so that runs stay the same.
+            _addedStatics = 0;
+            _world!.DynamicTree.Optimize(() => TreeRandom.NextDouble(), 1, 0.5f, false);
+        }
     }
+
+    private static bool _shapesDirty;
+    private static int _addedStatics;
+    private static readonly System.Random TreeRandom = new(20240611);
+
+    internal static void MarkShapeDirty() => _shapesDirty = true;
 
     private static void SyncOut()
     {
@@ -443,7 +471,8 @@ internal static class PhysicsWorld
     internal static void WritePose(Rigidbody rb, Vector3 p, Quaternion q)
     {
         var t = rb.transform;
-        t.SetPositionAndRotation(p, q);
+        if (t._parent == null) t.SetLocalPositionAndRotation(p, q);
+        else t.SetPositionAndRotation(p, q);
         rb._syncedVersion = t.version;
     }
 
@@ -909,6 +938,8 @@ internal static class PhysicsWorld
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
+            // Scenery against scenery never needs a contact.
+            if (((RigidBodyShape)a).RigidBody?.MotionType == MotionType.Static && ((RigidBodyShape)b).RigidBody?.MotionType == MotionType.Static) return false;
             var ca = sa.Owner; var cb = sb.Owner;
             if (ca.isTrigger || cb.isTrigger) return false;
             if (Physics.AnyIgnoredLayers && Physics.GetIgnoreLayerCollision(ca._gameObject.layer, cb._gameObject.layer)) return false;
