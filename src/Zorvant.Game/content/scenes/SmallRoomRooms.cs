@@ -115,7 +115,7 @@ public static class SmallRoomRooms
         }
         SceneKit.Place("sofa", SmallRoomModels.Sofa, room, new Vector3(-3.2f, 0, -2.2f), 90);
         SceneKit.Place("plant", SmallRoomModels.Plant, room, new Vector3(-3.4f, 0, 3.4f));
-        SceneKit.Place("plant", SmallRoomModels.Plant, room, new Vector3(3.5f, 0, -3.4f));
+        SceneKit.Place("plant", SmallRoomModels.Plant, room, new Vector3(1.25f, 0, 3.5f));
         return room.gameObject;
     }
 }

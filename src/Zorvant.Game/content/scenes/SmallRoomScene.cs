@@ -49,7 +49,7 @@ public sealed class SmallRoomScene : SceneBuilder
         }
 
         var back = SceneKit.Button(canvas, "BackButton", "return", false, new Vector2(0f, 1f), new Vector2(130, -70), new Vector2(200, 70));
-        var main = SceneKit.Button(canvas, "MainButton", "title_start", true, new Vector2(1f, 0f), new Vector2(-210, 70), new Vector2(360, 84));
+        var main = SceneKit.Button(canvas, "MainButton", "title_start", true, new Vector2(1f, 0f), new Vector2(-240, 70), new Vector2(420, 84));
         var title = SceneKit.Button(canvas, "BackTitleButton", "menu_back_title", false, new Vector2(0f, 0f), new Vector2(150, 70), new Vector2(240, 74));
 
         var managerGo = new GameObject("SmallRoomManager");

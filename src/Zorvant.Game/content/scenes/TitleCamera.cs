@@ -5,7 +5,7 @@ public sealed class TitleCamera : MonoBehaviour
 {
     public float sway = 2.2f;
     public float period = 40f;
-    public Vector3 target = new(-1f, 7.5f, 0f);
+    public Vector3 target = new(3f, 7f, 0f);
     private Vector3 _home;
 
     protected override void Start() => _home = transform.position;

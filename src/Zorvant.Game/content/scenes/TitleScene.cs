@@ -27,13 +27,14 @@ public sealed class TitleScene : SceneBuilder
     public override IEnumerable<float> Build()
     {
         RenderSettings.ambientLight = new Color(0.50f, 0.42f, 0.48f);
-        RenderSettings.skyTopColor = Color.Hex("#2B2C63");
-        RenderSettings.skyHorizonColor = Color.Hex("#F39A5B");
+        RenderSettings.skyTopColor = Color.Hex("#2F3FA8");
+        RenderSettings.skyHorizonColor = Color.Hex("#FFB36E");
+        // Only a light haze far off: the evening air over the town behind the school.
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = Color.Hex("#D98A6A");
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 220f;
+        RenderSettings.fogColor = Color.Hex("#E0A07A");
+        RenderSettings.fogStartDistance = 90f;
+        RenderSettings.fogEndDistance = 420f;
 
         var sun = SceneKit.Sun("Evening sun", new Color(1f, 0.66f, 0.40f), 1.05f, new Vector3(13f, 32f, 0f));
         sun.shadows = LightShadows.Hard;
@@ -50,7 +51,7 @@ public sealed class TitleScene : SceneBuilder
         Yard(school);
         yield return 0.8f;
 
-        var cam = SceneKit.MainCamera(new Vector3(-5f, 1.8f, -27f), new Vector3(-1f, 7.5f, 0f), 52f);
+        var cam = SceneKit.MainCamera(new Vector3(-13f, 2.2f, -42f), new Vector3(3f, 7f, 0f), 48f);
         cam.gameObject.AddComponent<TitleCamera>();
         Interface();
         yield return 1f;
@@ -137,7 +138,7 @@ public sealed class TitleScene : SceneBuilder
         gym.SetParent(school, false);
         gym.localPosition = new Vector3(30f, 0, 4f);
         SceneKit.Box(gym, "Gym walls", new Vector3(16f, 7f, 12f), new Vector3(0, 3.5f, 0), Color.Hex("#D8CDB6"));
-        var vault = SceneKit.Shape(PrimitiveType.Cylinder, gym, "Gym roof", new Vector3(6f, 16.4f, 12.4f), new Vector3(0, 7f, 0), Color.Hex("#5F7285"));
+        var vault = SceneKit.Shape(PrimitiveType.Cylinder, gym, "Gym roof", new Vector3(3.4f, 16.4f, 12.4f), new Vector3(0, 7f, 0), Color.Hex("#7F9A8C"));
         vault.transform.localRotation = Quaternion.Euler(0, 0, 90);
         for (int i = 0; i < 5; i++)
             SceneKit.Box(gym, "Gym window", new Vector3(2f, 1.2f, 0.1f), new Vector3(-6f + i * 3f, 5.2f, -6.02f), Glass);
@@ -152,13 +153,14 @@ public sealed class TitleScene : SceneBuilder
             SceneKit.Tree(school, new Vector3(-22f + i * 6.3f, 0, 15f + (i % 2) * 3f), 9f + (i % 3), Color.Hex("#3F5C36"));
         SceneKit.Tree(school, new Vector3(16f, 0, -22f), 7f, Leaves);
 
-        // A low fence around the yard.
-        for (float x = -34f; x <= 34f; x += 2f)
+        // A low fence along both sides of the yard.
+        foreach (float x in new[] { -34f, 34f })
         {
-            SceneKit.Box(school, "Fence post", new Vector3(0.1f, 1.2f, 0.1f), new Vector3(x, 0.6f, -34f), Color.Hex("#4F5B55"));
+            for (float z = -44f; z <= -2f; z += 2f)
+                SceneKit.Box(school, "Fence post", new Vector3(0.1f, 1.2f, 0.1f), new Vector3(x, 0.6f, z), Color.Hex("#4F5B55"));
+            SceneKit.Box(school, "Fence rail", new Vector3(0.06f, 0.08f, 42f), new Vector3(x, 1.1f, -23f), Color.Hex("#4F5B55"));
+            SceneKit.Box(school, "Fence rail", new Vector3(0.06f, 0.08f, 42f), new Vector3(x, 0.5f, -23f), Color.Hex("#4F5B55"));
         }
-        SceneKit.Box(school, "Fence rail", new Vector3(68f, 0.08f, 0.06f), new Vector3(0, 1.1f, -34f), Color.Hex("#4F5B55"));
-        SceneKit.Box(school, "Fence rail", new Vector3(68f, 0.08f, 0.06f), new Vector3(0, 0.5f, -34f), Color.Hex("#4F5B55"));
 
         // The flag pole by the entrance and a bench under the trees.
         SceneKit.Shape(PrimitiveType.Cylinder, school, "Flag pole", new Vector3(0.14f, 11f, 0.14f), new Vector3(-9f, 5.5f, -6f), Color.Hex("#D9D9DE"));

@@ -11,7 +11,7 @@ public static class TitlePopupTemplate
     public static PopupBase Build()
     {
         var p = UiStyle.PopupRoot<TitlePopup>(nameof(TitlePopup), out var root);
-        var frame = UiStyle.Frame(root, 980, 600, out var inner);
+        var frame = UiStyle.Frame(root, 980, 530, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
         p.Title.text = Localizer.Data.Localize("zorvant");
@@ -20,8 +20,8 @@ public static class TitlePopupTemplate
 
         var top = new Vector2(0.5f, 1f);
         float y = -UiStyle.TitleHeight - 90;
-        var play = SceneKit.Button(inner, "StartButton0", "title_start", true, top, new Vector2(-215, y), new Vector2(400, 110), 34);
-        var room = SceneKit.Button(inner, "StartButton1", "tutorial", true, top, new Vector2(215, y), new Vector2(400, 110), 34);
+        var play = SceneKit.Button(inner, "StartButton0", "title_start", true, top, new Vector2(-215, y), new Vector2(400, 110), 30);
+        var room = SceneKit.Button(inner, "StartButton1", "tutorial", true, top, new Vector2(215, y), new Vector2(400, 110), 30);
         p.StartButton = new Button?[] { play, room };
 
         y -= 150;
