@@ -21,6 +21,8 @@ public static class EngineLoop
     /// <summary>Engine modules hook the frame here (physics, animation, particles, audio, UI).</summary>
     public static event Action<float>? PhysicsStep;
     public static event Action? AfterPhysicsStep;
+    /// <summary>Once a frame after the fixed steps (none or several), before Update: physics draws bodies between steps here.</summary>
+    public static event Action? AfterFixedSteps;
     public static event Action? BeforeUpdate;
     public static event Action? Animate;
     public static event Action? AfterLateUpdate;
@@ -230,6 +232,7 @@ public static class EngineLoop
         }
         // Time that did not fit under the cap is dropped rather than carried into later frames.
         if (steps == Time.maximumFixedStepsPerFrame && _fixedAccumulator > dt) _fixedAccumulator = 0;
+        AfterFixedSteps?.Invoke();
     }
 
     /// <summary>Share of a fixed step that has passed since the last one (for drawing between physics steps).</summary>
@@ -461,6 +464,7 @@ public static class EngineLoop
         _compactObjects = _compactUpdaters = false;
         PhysicsStep = null;
         AfterPhysicsStep = null;
+        AfterFixedSteps = null;
         BeforeUpdate = null;
         Animate = null;
         AfterLateUpdate = null;

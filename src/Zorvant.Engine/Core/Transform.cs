@@ -22,6 +22,9 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Counts every change to this transform or an ancestor (physics and drawing read it).</summary>
     internal int version => _version;
 
+    /// <summary>Counts changes to any transform, so physics queries know when nothing has moved.</summary>
+    internal static int changeCount;
+
     public Transform? parent
     {
         get => _parent;
@@ -288,6 +291,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     private void MarkDirty()
     {
+        changeCount++;
         _version++;
         hasChanged = true;
         if (_worldDirty) { BumpChildren(); return; }

@@ -4,7 +4,7 @@ namespace Zorvant;
 public static class GameBoot
 {
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string FirstScene = "RendererShowcase";
+    public const string FirstScene = "Title";
 
     /// <summary>Game server address from the command line or settings (null: the built-in server).</summary>
     public static string? ServerUrl { get; set; }
@@ -26,6 +26,8 @@ public static class GameBoot
         AudioContent.Register();
         SceneRegistry.Register(new RendererShowcase());
         SceneRegistry.Register(new UiGallery());
+        AudioContent.Register();
         PopupTemplates.Register();
+        FlowContent.Register();
     }
 }

@@ -1,0 +1,149 @@
+using Jitter2.LinearMath;
+
+namespace Zorvant.Engine;
+
+/// <summary>The physics queries and settings: ray casts, overlaps, gravity and which layers collide.</summary>
+public static class Physics
+{
+    public const int DefaultRaycastLayers = LayerMask.DefaultRaycastLayers;
+    public const int AllLayers = ~0;
+    public const int IgnoreRaycastLayer = 1 << 2;
+
+    private static readonly uint[] IgnoreMatrix = new uint[32];
+    private static readonly HashSet<(int, int)> IgnoredPairs = new();
+    internal static bool AnyIgnoredLayers, AnyIgnoredPairs;
+
+    public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>Whether ray casts and overlaps see triggers when the caller does not say.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+    /// <summary>Steps the world every fixed step; turn off to step it with <see cref="Simulate"/>.</summary>
+    public static bool autoSimulation { get; set; } = true;
+    /// <summary>Spread the step over worker threads (results then may differ from run to run).</summary>
+    public static bool multithreaded { get; set; }
+    /// <summary>Queries first bring transforms moved since the last step into the simulation.</summary>
+    public static bool autoSyncTransforms { get; set; } = true;
+
+    internal static void ResetSettings()
+    {
+        gravity = new Vector3(0f, -9.81f, 0f);
+        queriesHitTriggers = true;
+        autoSimulation = true;
+        multithreaded = false;
+        autoSyncTransforms = true;
+        Array.Clear(IgnoreMatrix);
+        IgnoredPairs.Clear();
+        AnyIgnoredLayers = AnyIgnoredPairs = false;
+    }
+
+    /// <summary>Steps the world by <paramref name="step"/> seconds now (with automatic stepping off).</summary>
+    public static void Simulate(float step) => PhysicsWorld.Simulate(step);
+
+    /// <summary>Pushes transform changes made since the last step into the simulation now.</summary>
+    public static void SyncTransforms()
+    {
+        if (PhysicsWorld.Exists) PhysicsWorld.SyncIn(Time.fixedDeltaTime, forStep: false);
+    }
+
+    // ---- layers ------------------------------------------------------------------------------------
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 >= 32 || (uint)layer2 >= 32) { Debug.LogError("IgnoreLayerCollision: layers are 0 to 31"); return; }
+        if (ignore) { IgnoreMatrix[layer1] |= 1u << layer2; IgnoreMatrix[layer2] |= 1u << layer1; }
+        else { IgnoreMatrix[layer1] &= ~(1u << layer2); IgnoreMatrix[layer2] &= ~(1u << layer1); }
+        AnyIgnoredLayers = IgnoreMatrix.Any(m => m != 0);
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => (uint)layer1 < 32 && (uint)layer2 < 32 && (IgnoreMatrix[layer1] & (1u << layer2)) != 0;
+
+    /// <summary>Stops (or restarts) contacts and trigger events between two particular colliders.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null) return;
+        var k = PairKey(a, b);
+        if (ignore) IgnoredPairs.Add(k); else IgnoredPairs.Remove(k);
+        AnyIgnoredPairs = IgnoredPairs.Count > 0;
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => IsIgnored(a, b);
+
+    internal static bool IsIgnored(Collider a, Collider b) => AnyIgnoredPairs && IgnoredPairs.Contains(PairKey(a, b));
+
+    private static (int, int) PairKey(Collider a, Collider b)
+    {
+        int x = a.GetInstanceID(), y = b.GetInstanceID();
+        return x < y ? (x, y) : (y, x);
+    }
+
+    // ---- rays --------------------------------------------------------------------------------------
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out _);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, out _);
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
+
+    /// <summary>Every hit along the ray within the distance, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var all = RaycastAll(ray, maxDistance, layerMask, queryTriggerInteraction);
+        int n = Math.Min(all.Length, results.Length);
+        Array.Copy(all, results, n);
+        return n;
+    }
+
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => Raycast(start, end - start, (end - start).magnitude, layerMask, q);
+
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => Raycast(start, end - start, out hitInfo, (end - start).magnitude, layerMask, q);
+
+    // ---- overlaps ----------------------------------------------------------------------------------
+
+    /// <summary>Every collider touching or inside the sphere.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!(radius >= 0f)) return Array.Empty<Collider>();
+        var r = new JVector(radius);
+        var box = new JBoundingBox(position.J() - r, position.J() + r);
+        return PhysicsWorld.Overlap(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, box, layerMask, queryTriggerInteraction);
+    }
+
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        var all = OverlapSphere(position, radius, layerMask, q);
+        int n = Math.Min(all.Length, results.Length);
+        Array.Copy(all, results, n);
+        return n;
+    }
+
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => OverlapSphere(position, radius, layerMask, q).Length > 0;
+
+    /// <summary>Every collider touching or inside the box (half sizes, turned by <paramref name="orientation"/>).</summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        var h = Collider.Abs(halfExtents);
+        var world = MeshRenderer.TransformBounds(new Bounds(Vector3.zero, h * 2f), Matrix4x4.TRS(center, orientation, Vector3.one));
+        var box = new JBoundingBox(world.min.J(), world.max.J());
+        return PhysicsWorld.Overlap(new BoxSupport(h.J()), center, orientation, box, layerMask, q);
+    }
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.identity);
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => OverlapBox(center, halfExtents, orientation, layerMask, q).Length > 0;
+}
