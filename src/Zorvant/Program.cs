@@ -39,6 +39,7 @@ internal static class Program
         if (options.Bench) return Bench(scene);
 
         ShowcaseOverlay.Install();
+        UiRenderer.Install();
         var host = new DesktopHost(new DesktopHostOptions
         {
             Width = options.Width,
@@ -46,7 +47,11 @@ internal static class Program
             FullScreen = options.FullScreen,
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             QuitAfterSeconds = options.QuitAfter,
-            OnReady = () => SceneManager.LoadScene(scene),
+            OnReady = () =>
+            {
+                GameBoot.ApplyLanguageOverride();
+                SceneManager.LoadScene(scene);
+            },
         });
         int status = host.Run();
         // A save started during the quit must reach the disk before the process ends.

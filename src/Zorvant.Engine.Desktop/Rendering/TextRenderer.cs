@@ -12,7 +12,9 @@ public static unsafe class TextRenderer
 {
     private sealed class Atlas
     {
-        public RL.Font font;
+        public RL.Texture2D texture;
+        public RL.Rectangle[] recs = Array.Empty<RL.Rectangle>();
+        public (int x, int y)[] offsets = Array.Empty<(int, int)>();
         public readonly HashSet<int> codepoints = new();
         public readonly Dictionary<int, int> index = new();
         public bool dirty = true;
@@ -47,17 +49,17 @@ public static unsafe class TextRenderer
             var a = AtlasFor(face, g.size);
             if (a.dirty) Rebuild(face, a);
             if (!a.index.TryGetValue(g.codepoint, out int gi)) continue;
-            var info = a.font.Glyphs[gi];
-            var rec = a.font.Recs[gi];
+            var (ox, oy) = a.offsets[gi];
+            var rec = a.recs[gi];
             if (rec.Width <= 0 || rec.Height <= 0) continue;
             float k = g.size / face.UnitsPerEm / a.unitsToAtlasPx; // atlas pixels to screen pixels
-            float pad = a.font.GlyphPadding;
+            const float pad = Padding;
             var dst = new RL.Rectangle(
-                x + g.x + (info.OffsetX - pad) * k,
-                y + g.baseline + (info.OffsetY - a.ascentPx - pad) * k,
+                x + g.x + (ox - pad) * k,
+                y + g.baseline + (oy - a.ascentPx - pad) * k,
                 (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
             var src = new RL.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            R.DrawTexturePro(a.font.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, GpuCache.ToRl(g.color * tint));
+            R.DrawTexturePro(a.texture, src, dst, System.Numerics.Vector2.Zero, 0f, GpuCache.ToRl(g.color * tint));
         }
     }
 
@@ -102,25 +104,101 @@ public static unsafe class TextRenderer
         return a;
     }
 
+    private const int Padding = 2;
+    private static readonly Dictionary<string, byte[]> FontFiles = new();
+
+    /// <summary>
+    /// Rasterises the atlas's characters and packs them ourselves (shelves, growing the picture until all fit):
+    /// raylib's own atlas guess is too small for sets of large CJK glyphs and silently drops characters.
+    /// </summary>
     private static void Rebuild(FontFace face, Atlas a)
     {
         a.dirty = false;
         if (face.FilePath == null) return;
-        if (a.font.Texture.Id != 0) R.UnloadFont(a.font);
+        if (a.texture.Id != 0)
+        {
+            // Quads drawn earlier this frame still wait in raylib's batch with the old atlas; draw them before the
+            // texture goes, or they come out with the new atlas (whose texture may reuse the same id) as garbage.
+            RL.Rlgl.DrawRenderBatchActive();
+            R.UnloadTexture(a.texture);
+            a.texture = default;
+        }
         var cps = a.codepoints.Where(face.HasGlyph).OrderBy(c => c).ToArray();
         a.index.Clear();
-        if (cps.Length == 0) { a.font = default; return; }
-        a.font = R.LoadFontEx(face.FilePath, a.baseSize, cps, cps.Length);
-        R.SetTextureFilter(a.font.Texture, RL.TextureFilter.Bilinear);
-        for (int i = 0; i < a.font.GlyphCount; i++) a.index[a.font.Glyphs[i].Value] = i;
         a.unitsToAtlasPx = a.baseSize / (float)(face.HheaAscender - face.HheaDescender);
         a.ascentPx = (int)(face.HheaAscender * a.unitsToAtlasPx);
+        if (cps.Length == 0) return;
+        if (!FontFiles.TryGetValue(face.FilePath, out var file)) FontFiles[face.FilePath] = file = File.ReadAllBytes(face.FilePath);
+
+        RL.GlyphInfo* glyphs;
+        fixed (byte* fp = file)
+        fixed (int* cp = cps)
+            glyphs = R.LoadFontData(fp, file.Length, a.baseSize, cp, cps.Length, RL.FontType.Default);
+        if (glyphs == null) return;
+        try
+        {
+            int n = cps.Length;
+            // Shelf packing: widest-first rows of the tallest glyph, doubling the height until everything fits.
+            int area = 0, widest = 0;
+            for (int i = 0; i < n; i++)
+            {
+                area += (glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+                widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
+            }
+            int width = Math.Max(Math.Max(64, Mathf.NextPowerOfTwo(widest)), Mathf.NextPowerOfTwo((int)MathF.Sqrt(area * 1.2f)));
+            var recs = new RL.Rectangle[n];
+            int height = Math.Max(64, width / 2);
+            while (!Pack(glyphs, n, width, height, recs)) height *= 2;
+
+            var pixels = new byte[width * height * 4];
+            for (int p = 0; p < pixels.Length; p += 4) { pixels[p] = 255; pixels[p + 1] = 255; pixels[p + 2] = 255; }
+            var offsets = new (int, int)[n];
+            for (int i = 0; i < n; i++)
+            {
+                var img = glyphs[i].Image;
+                offsets[i] = (glyphs[i].OffsetX, glyphs[i].OffsetY);
+                a.index[glyphs[i].Value] = i;
+                if (img.Data == null) continue;
+                byte* src = (byte*)img.Data;
+                int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+                for (int yy = 0; yy < img.Height; yy++)
+                    for (int xx = 0; xx < img.Width; xx++)
+                        pixels[((ry + yy) * width + rx + xx) * 4 + 3] = src[yy * img.Width + xx];
+            }
+            fixed (byte* px = pixels)
+            {
+                var atlas = new RL.Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                a.texture = R.LoadTextureFromImage(atlas);
+            }
+            R.SetTextureFilter(a.texture, RL.TextureFilter.Bilinear);
+            a.recs = recs;
+            a.offsets = offsets;
+        }
+        finally
+        {
+            R.UnloadFontData(glyphs, cps.Length);
+        }
+    }
+
+    private static bool Pack(RL.GlyphInfo* glyphs, int n, int width, int height, RL.Rectangle[] recs)
+    {
+        int x = Padding, y = Padding, row = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + Padding > width) { x = Padding; y += row + 2 * Padding; row = 0; }
+            if (y + h + Padding > height || w + 2 * Padding > width) return false;
+            recs[i] = new RL.Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+            row = Math.Max(row, h);
+        }
+        return true;
     }
 
     /// <summary>Frees the atlases (window closing).</summary>
     public static void Unload()
     {
-        foreach (var a in Atlases.Values) if (a.font.Texture.Id != 0) R.UnloadFont(a.font);
+        foreach (var a in Atlases.Values) if (a.texture.Id != 0) R.UnloadTexture(a.texture);
         Atlases.Clear();
     }
 }

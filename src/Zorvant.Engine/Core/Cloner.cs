@@ -199,7 +199,7 @@ internal static class Cloner
                 return nd;
             }
         }
-        if (type.IsSerializable || type.GetCustomAttribute<SerializableAttribute>() != null)
+        if (type.IsDefined(typeof(SerializableAttribute), false))
             return CopyObject(v, ctx);
         return v; // a service or cache object: shared
     }
@@ -212,7 +212,7 @@ internal static class Cloner
         if (copy is EngineObject eo) ResetEngineObject(eo);
         foreach (var f in AllInstanceFields(v.GetType()))
         {
-            if (f.IsDefined(typeof(NoCloneAttribute)) || f.IsNotSerialized) continue;
+            if (f.IsDefined(typeof(NoCloneAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
             f.SetValue(copy, CopyValue(f.GetValue(v), ctx));
         }
         return copy;
@@ -268,7 +268,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             foreach (var f in AllInstanceFields(t))
             {
-                if (f.IsDefined(typeof(NoCloneAttribute)) || f.IsNotSerialized || f.IsInitOnly) continue;
+                if (f.IsDefined(typeof(NoCloneAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsInitOnly) continue;
                 bool engineType = f.DeclaringType!.Assembly == EngineAssembly;
                 if (engineType || f.IsPublic || f.IsDefined(typeof(SerializeField))) list.Add(f);
             }

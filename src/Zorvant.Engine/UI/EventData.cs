@@ -91,7 +91,7 @@ public static class ExecuteEvents
         int start = list.Count;
         var comps = target._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T && IsLive(comps[i])) list.Add(comps[i]);
+            if (comps[i] is T && IsLive(comps[i]) && Listens<T>(comps[i])) list.Add(comps[i]);
         int end = list.Count;
         for (int i = start; i < end; i++)
         {
@@ -106,7 +106,7 @@ public static class ExecuteEvents
     {
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T && IsLive(comps[i])) return true;
+            if (comps[i] is T && IsLive(comps[i]) && Listens<T>(comps[i])) return true;
         return false;
     }
 
@@ -133,6 +133,10 @@ public static class ExecuteEvents
         if (h != null) Execute(h, data, call);
         return h;
     }
+
+    // An event trigger takes only the events it has entries for, so that (say) a click trigger on a button
+    // does not swallow the cancel that should close the window.
+    private static bool Listens<T>(Component c) => c is not EventTrigger et || et.Listens(typeof(T));
 
     private static bool IsLive(Component c) => !c._destroyed && (c is not Behaviour b || b.isActiveAndEnabled);
 }

@@ -31,6 +31,33 @@ public class EventTrigger : Behaviour, IPointerEnterHandler, IPointerExitHandler
         e.callback.AddListener(call);
     }
 
+    internal bool Listens(Type handler)
+    {
+        EventTriggerType? id = handler.Name switch
+        {
+            nameof(IPointerEnterHandler) => EventTriggerType.PointerEnter,
+            nameof(IPointerExitHandler) => EventTriggerType.PointerExit,
+            nameof(IPointerDownHandler) => EventTriggerType.PointerDown,
+            nameof(IPointerUpHandler) => EventTriggerType.PointerUp,
+            nameof(IPointerClickHandler) => EventTriggerType.PointerClick,
+            nameof(IInitializePotentialDragHandler) => EventTriggerType.InitializePotentialDrag,
+            nameof(IBeginDragHandler) => EventTriggerType.BeginDrag,
+            nameof(IDragHandler) => EventTriggerType.Drag,
+            nameof(IEndDragHandler) => EventTriggerType.EndDrag,
+            nameof(IScrollHandler) => EventTriggerType.Scroll,
+            nameof(IUpdateSelectedHandler) => EventTriggerType.UpdateSelected,
+            nameof(ISelectHandler) => EventTriggerType.Select,
+            nameof(IDeselectHandler) => EventTriggerType.Deselect,
+            nameof(IMoveHandler) => EventTriggerType.Move,
+            nameof(ISubmitHandler) => EventTriggerType.Submit,
+            nameof(ICancelHandler) => EventTriggerType.Cancel,
+            _ => null,
+        };
+        if (id == null) return true;
+        for (int i = 0; i < triggers.Count; i++) if (triggers[i].eventID == id) return true;
+        return false;
+    }
+
     private void Fire(EventTriggerType id, BaseEventData data)
     {
         for (int i = 0; i < triggers.Count; i++)

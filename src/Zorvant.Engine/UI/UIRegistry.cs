@@ -311,8 +311,8 @@ public static class UIRegistry
     // ---- the draw list -------------------------------------------------------------------------
 
     /// <summary>Colour and width of the frame around the keyboard and gamepad selection.</summary>
-    public static Color FocusColor { get; set; } = new(1f, 0.80f, 0.25f, 1f);
-    public static float FocusWidth { get; set; } = 3f;
+    public static Color FocusColor { get; set; } = new(0.36f, 0.78f, 1f, 1f);
+    public static float FocusWidth { get; set; } = 4f;
 
     [ThreadStatic] private static UIDrawList? _list;
     [ThreadStatic] private static int _canvasIndex;
@@ -445,7 +445,7 @@ public static class UIRegistry
         r = new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
         var col = FocusColor;
         col.a *= st.alpha;
-        var frameSprite = UISprites.RoundedRect(12, 3);
+        var frameSprite = UISprites.RoundedRect(12, 4);
         _list!.Add(new UIDrawCommand
         {
             kind = UIPrimitiveKind.Frame, rect = r, color = col, texture = frameSprite.texture, uv = new Rect(0, 0, 1, 1),

@@ -4,7 +4,7 @@ namespace Zorvant;
 public static class GameBoot
 {
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string FirstScene = "RendererShowcase";
+    public const string FirstScene = "Title";
 
     /// <summary>Game server address from the command line or settings (null: the built-in server).</summary>
     public static string? ServerUrl { get; set; }
@@ -13,12 +13,22 @@ public static class GameBoot
 
     private static bool _registered;
 
+    /// <summary>A language given on the command line holds for this run only; the player's stored choice stays.</summary>
+    public static void ApplyLanguageOverride()
+    {
+        if (LanguageOverride >= 0) Localizer.valueLangKind = LanguageOverride % Localizer.kindNum;
+    }
+
     public static void RegisterScenes()
     {
         if (_registered && SceneRegistry.Names.All(SceneManager.IsRegistered)) return;
         _registered = true;
         AudioContent.Register();
         SceneRegistry.Register(new RendererShowcase());
+        SceneRegistry.Register(new UiGallery());
         SceneRegistry.Register(new PhysicsPlayground());
+        AudioContent.Register();
+        PopupTemplates.Register();
+        FlowContent.Register();
     }
 }

@@ -14,8 +14,3 @@ public sealed class ResourceData : SceneSingleton<ResourceData>
         }
     }
 }
-
-/// <summary>The loading overlay shared by every scene change (its fades and progress come with the scene flow).</summary>
-public partial class FadeOutScreen : MonoBehaviour
-{
-}

@@ -152,12 +152,12 @@ public class AudioMgrTests
         using var fx = new AudioFixture();
         AudioMgr.Instance.setSEVolume(0.25f);
         var setting = new GameObject("options").AddComponent<VolumeSetting>();
-        (float, float)? shown = null;
-        setting.showValues = (b, s) => shown = (b, s);
+        setting.sliderBGM = new GameObject("bgm", typeof(RectTransform)).AddComponent<Slider>();
+        setting.sliderSE = new GameObject("se", typeof(RectTransform)).AddComponent<Slider>();
         fx.Host.Step();
-        Assert.Equal((1f, 0.25f), shown);
-        setting.OnChangeBGM(0.4f);
-        setting.OnChangeSE(0.7f);
+        Assert.Equal((1f, 0.25f), (setting.sliderBGM.value, setting.sliderSE.value));
+        setting.sliderBGM.value = 0.4f;
+        setting.sliderSE.value = 0.7f;
         Assert.Equal((0.4f, 0.7f), (PlayerPrefsEx.GetFloat("BGM_Volume"), PlayerPrefsEx.GetFloat("SE_Volume")));
         Assert.Equal(0.4f, AudioMgr.Instance.audio_bgm!.volume);
     }

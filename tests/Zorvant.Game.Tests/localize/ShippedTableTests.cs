@@ -98,7 +98,7 @@ public class ShippedTableTests
     {
         var rows = new List<Dictionary<string, string>>();
         string path = Path.Combine(GameSource, "Resources", "CSV", name + ".csv");
-        if (!File.Exists(path)) return rows;
+        if (!File.Exists(path)) throw new Xunit.Sdk.XunitException("shipped table not found: " + path);
         var lines = File.ReadAllText(path).Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         string[]? header = null;
         foreach (var line in lines)
@@ -128,6 +128,8 @@ public class ShippedTableTests
             keys.Add("item_m_" + id);
         }
         foreach (var id in Column("CraftDatas", "craftItemID")) keys.Add("crafs_m_" + id);
+        // An object's name is the text of its row name (the stage editor lists them by it).
+        foreach (var name in Column("ObjectDatas", "objectName")) keys.Add(name);
         foreach (var name in Column("MissionDatas", "name")) keys.Add(name);
         foreach (var row in ReadCsv("fashion_data").Select(r => r.Values.ToArray()))
             if (row.Length > 5 && row[5].Length > 0) keys.Add(row[5]);

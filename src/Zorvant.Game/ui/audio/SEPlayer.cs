@@ -1,12 +1,15 @@
 namespace Zorvant;
 
-/// <summary>
-/// Gives a button its click sound. The click is wired to <see cref="OnClick"/> by whoever builds the button
-/// (pointer-event triggers belong to the UI layer).
-/// </summary>
+/// <summary>Gives a button its click sound: a pointer click on its object plays the effect of <see cref="se"/>.</summary>
 public sealed class SEPlayer : MonoBehaviour
 {
     public SE se = SE.Ok;
+
+    protected override void Start()
+    {
+        var trigger = GetComponent<EventTrigger>() ?? gameObject.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.PointerClick, _ => OnClick());
+    }
 
     public void OnClick() => AudioMgr.Instance.PlaySE(getSEPath(se), 1f);
 

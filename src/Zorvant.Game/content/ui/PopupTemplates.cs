@@ -1,0 +1,133 @@
+namespace Zorvant;
+
+/// <summary>
+/// The popup templates, built in code in the one <see cref="UiStyle"/>: the generic message windows here, and
+/// those other screens add with <see cref="Add"/> before the list is first loaded. Registered under
+/// "Prefab/Popup/PopupList" and "Prefab/Popup/PopupCanvas".
+/// </summary>
+public static class PopupTemplates
+{
+    private static readonly List<(string name, Func<PopupBase> build)> Builders = new();
+
+    /// <summary>Adds a template (built inside the list's template scope); its object name is its kind.</summary>
+    public static void Add(string name, Func<PopupBase> build)
+    {
+        lock (Builders)
+        {
+            Builders.RemoveAll(b => b.name == name);
+            Builders.Add((name, build));
+        }
+    }
+
+    public static void Register()
+    {
+        Add("MiniDialog", MiniDialog);
+        Add("Dialog", Dialog);
+        Add("Dialog2", Dialog2);
+        Add("MiniSelectPopup", MiniSelectPopup);
+        Add("TutorialPopup", TutorialPopup);
+        Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
+        Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
+        Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
+    }
+
+    private static GameObject BuildCanvas()
+    {
+        var go = new GameObject("PopupCanvas", typeof(RectTransform));
+        var c = go.AddComponent<Canvas>();
+        c.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        c.sortingOrder = 100;
+        var s = go.AddComponent<CanvasScaler>();
+        s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        s.referenceResolution = PopupManager.CanvasSize;
+        s.matchWidthOrHeight = 0.5f;
+        return go;
+    }
+
+    private static GameObject BuildList()
+    {
+        var go = new GameObject("PopupList");
+        var list = go.AddComponent<PopupList>();
+        (string, Func<PopupBase>)[] all;
+        lock (Builders) all = Builders.ToArray();
+        var made = new List<PopupBase>();
+        foreach (var (name, build) in all)
+        {
+            var p = build();
+            p.gameObject.name = name;
+            made.Add(p);
+        }
+        list.data = made.ToArray();
+        return go;
+    }
+
+    public static PopupBase MiniDialog()
+    {
+        var p = UiStyle.PopupRoot<PopupBase>("MiniDialog", out var root);
+        var frame = UiStyle.Frame(root, 600, 220, out var inner);
+        p.FrameImage = frame;
+        p.Body = UiStyle.BodyIn(inner, 0, 0);
+        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        p.touchBlocker = UiStyle.TouchBlocker(root);
+        return p;
+    }
+
+    public static PopupBase Dialog()
+    {
+        var p = UiStyle.PopupRoot<PopupBase>("Dialog", out var root);
+        var frame = UiStyle.Frame(root, 760, 440, out var inner);
+        p.FrameImage = frame;
+        p.Title = UiStyle.TitleBarIn(inner);
+        p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, 0);
+        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        p.touchBlocker = UiStyle.TouchBlocker(root);
+        return p;
+    }
+
+    public static PopupBase Dialog2()
+    {
+        var p = UiStyle.PopupRoot<PopupBase>("Dialog2", out var root);
+        var frame = UiStyle.Frame(root, 640, 300, out var inner);
+        p.FrameImage = frame;
+        float buttonsTop = UiStyle.Padding + UiStyle.ButtonHeight;
+        p.Body = UiStyle.BodyIn(inner, 0, buttonsTop);
+        var b = UiStyle.ActionButton(inner, "Button0", "close", true, 0, UiStyle.Padding + UiStyle.ButtonHeight / 2, out var caption);
+        p.Button = new[] { b };
+        p.ButtonText = new[] { caption };
+        p.touchBlocker = UiStyle.TouchBlocker(root);
+        return p;
+    }
+
+    public static PopupBase MiniSelectPopup()
+    {
+        var p = UiStyle.PopupRoot<PopupBase>("MiniSelectPopup", out var root);
+        var frame = UiStyle.Frame(root, 680, 320, out var inner);
+        p.FrameImage = frame;
+        float y = UiStyle.Padding + UiStyle.ButtonHeight / 2;
+        float dx = (UiStyle.ButtonWidth + UiStyle.ButtonGap) / 2;
+        p.Body = UiStyle.BodyIn(inner, 0, UiStyle.Padding + UiStyle.ButtonHeight);
+        var no = UiStyle.ActionButton(inner, "Button0", "no", false, -dx, y, out var noText);
+        var yes = UiStyle.ActionButton(inner, "Button1", "yes", true, dx, y, out var yesText);
+        // The refusing choice closes the window; callers put their action on the accepting one.
+        no.onClick.AddListener(p.Close);
+        p.Button = new[] { no, yes };
+        p.ButtonText = new[] { noText, yesText };
+        p.CancelButton = no;
+        p.touchBlocker = UiStyle.TouchBlocker(root);
+        return p;
+    }
+
+    /// <summary>A first simple form of the tutorial window: a titled page for the tutorial's text, with its close button.</summary>
+    public static PopupBase TutorialPopup()
+    {
+        var p = UiStyle.PopupRoot<PopupBase>("TutorialPopup", out var root);
+        var frame = UiStyle.Frame(root, 860, 520, out var inner);
+        p.FrameImage = frame;
+        p.Title = UiStyle.TitleBarIn(inner);
+        p.Title.text = UiText.Localize("tutorial");
+        p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, 0);
+        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        p.touchBlocker = UiStyle.TouchBlocker(root);
+        return p;
+    }
+}

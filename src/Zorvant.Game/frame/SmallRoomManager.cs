@@ -1,0 +1,94 @@
+namespace Zorvant;
+
+/// <summary>
+/// The small room: the player picks one of the room templates, walks and smashes through it, and leaves it to pick
+/// another; from here the way leads back to the title or into the school.
+/// </summary>
+public class SmallRoomManager : SceneManagerBase
+{
+    public Transform? ObjectParent;
+    public Button? backButton;
+    public Button? mainButton;
+    public Button? backTitleButton;
+    public GameObject? SelectPanel;
+    public Transform? SelectButtonParent;
+    /// <summary>The rooms to choose from.</summary>
+    public GameObject?[] rooms = Array.Empty<GameObject?>();
+    /// <summary>One button per room.</summary>
+    public Button?[] SelectButtons = Array.Empty<Button?>();
+    public Vector3 playerPos;
+    public bool init = true;
+    public GameObject? viewObject;
+    public List<GameObject> child = new();
+
+    public override void Initialize()
+    {
+        ServerLogSeam.SendEvent("small_room_scene");
+        base.Initialize();
+        AudioMgr.Instance.ChangeBGM("Garage_Dance");
+        if (backTitleButton) backTitleButton!.onClick.AddListener(() => SceneManagerEx.LoadScene(SceneName.Title));
+        if (mainButton) mainButton!.onClick.AddListener(() => SceneManagerEx.LoadScene(SceneName.Main));
+        if (backButton)
+        {
+            backButton!.onClick.AddListener(BackRoom);
+            // Only a room can be left; while choosing there is nothing to go back from.
+            backButton.gameObject.SetActive(false);
+        }
+        for (int i = 0; i < rooms.Length && i < SelectButtons.Length; i++)
+        {
+            int index = i;
+            if (SelectButtons[i]) SelectButtons[i]!.onClick.AddListener(() => SelectRoom(index));
+        }
+        if (SelectButtons.Length > 0 && SelectButtons[0])
+            EventSystem.Ensure().SetSelectedGameObject(SelectButtons[0]!.gameObject);
+    }
+
+    /// <summary>Shows room <paramref name="i"/> in place of the choice.</summary>
+    public void SelectRoom(int i)
+    {
+        if (i < 0 || i >= rooms.Length || !rooms[i]) return;
+        playerPos = WorldSeam.PlayerPosition() ?? playerPos;
+        if (SelectPanel) SelectPanel!.SetActive(false);
+        viewObject = ObjectParent ? Instantiate(rooms[i]!, ObjectParent!) : Instantiate(rooms[i]!);
+        child = new List<GameObject>();
+        Collect(viewObject.transform, child);
+        ServerLogSeam.SendEvent("small_room");
+        if (init) init = false;
+        else AdsSeam.ShowAdsTime();
+        if (backButton)
+        {
+            backButton!.gameObject.SetActive(true);
+            EventSystem.Ensure().SetSelectedGameObject(backButton.gameObject);
+        }
+    }
+
+    /// <summary>Leaves the room: the player goes back to where it stood, the room and everything of it goes.</summary>
+    public void BackRoom()
+    {
+        WorldSeam.ResetPlayer(playerPos);
+        if (SelectPanel) SelectPanel!.SetActive(true);
+        if (viewObject) Destroy(viewObject!);
+        for (int i = child.Count - 1; i >= 0; i--)
+        {
+            var go = child[i];
+            if (!go) continue;
+            if (WorldSeam.InstancingInUse()) WorldSeam.RemoveInstanced(go);
+            Destroy(go);
+        }
+        viewObject = null;
+        child.Clear();
+        if (backButton) backButton!.gameObject.SetActive(false);
+        if (SelectButtons.Length > 0 && SelectButtons[0])
+            EventSystem.Ensure().SetSelectedGameObject(SelectButtons[0]!.gameObject);
+    }
+
+    private static void Collect(Transform t, List<GameObject> into)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            into.Add(c.gameObject);
+            Collect(c, into);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Zorvant;
+
+/// <summary>
+/// How the scene flow reaches the ad services. Until those services are wired in, every call here finishes at
+/// once in the way an ad that could not be shown finishes, so whoever waits on an ad still goes on.
+/// </summary>
+public static class AdsSeam
+{
+    /// <summary>Shows the banner under the loading overlay.</summary>
+    public static Action ShowBanner = Nothing;
+    /// <summary>Hides the banner if there is one.</summary>
+    public static Action HideBanner = Nothing;
+    /// <summary>Opens the notice that a video follows, then runs its argument when the notice closes.</summary>
+    public static Action<Action> OpenAdsNotice = RunAtOnce;
+    /// <summary>Shows a rewarded video of the given ad kind, then runs the success or the failure action.</summary>
+    public static Action<int, Action, Action> ShowRewardedVideo = NoVideo;
+    /// <summary>Shows an interstitial, then runs its argument.</summary>
+    public static Action<Action> ShowInterstitial = RunAtOnce;
+    /// <summary>Shows an interstitial if its interval has passed.</summary>
+    public static Action ShowAdsTime = Nothing;
+
+    static AdsSeam() => EngineLoop.ResetHooks += Reset;
+
+    public static void Reset()
+    {
+        ShowBanner = Nothing;
+        HideBanner = Nothing;
+        OpenAdsNotice = RunAtOnce;
+        ShowRewardedVideo = NoVideo;
+        ShowInterstitial = RunAtOnce;
+        ShowAdsTime = Nothing;
+    }
+
+    private static void Nothing() { }
+    private static void RunAtOnce(Action then) => then?.Invoke();
+    // No video to show: the caller's failure path.
+    private static void NoVideo(int kind, Action success, Action failure) => failure?.Invoke();
+}

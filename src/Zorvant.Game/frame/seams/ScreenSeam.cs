@@ -1,0 +1,24 @@
+namespace Zorvant;
+
+/// <summary>
+/// Screens the title menu opens that belong to other parts of the game. Each takes the action to run when the
+/// screen closes; one that is not in this build yet is null, and its button is shown greyed out.
+/// </summary>
+public static class ScreenSeam
+{
+    public static Action<Action>? OpenCraftList;
+    public static Action<Action>? OpenFashionList;
+    public static Action<Action>? OpenOptions;
+    /// <summary>Opens the rating prompt.</summary>
+    public static Action? OpenReview;
+
+    static ScreenSeam() => EngineLoop.ResetHooks += Reset;
+
+    public static void Reset()
+    {
+        OpenCraftList = null;
+        OpenFashionList = null;
+        OpenOptions = null;
+        OpenReview = null;
+    }
+}

@@ -1,0 +1,72 @@
+using Zorvant.Engine;
+
+namespace Zorvant.Tests.Frame.Scene;
+
+public class SmallRoomTests
+{
+    private static SmallRoomManager Open(FlowWorld world)
+    {
+        SceneManager.LoadScene(nameof(SceneName.SmallRoom));
+        world.Host.StepSeconds(0.7f);
+        return EngineObject.FindObjectOfType<SmallRoomManager>()!;
+    }
+
+    [Fact]
+    public void ChoosingARoomShowsItAndLeavingTakesAllOfItAway()
+    {
+        using var world = new FlowWorld();
+        int ads = 0;
+        var removedInstances = new List<GameObject>();
+        var player = new List<Vector3>();
+        AdsSeam.ShowAdsTime = () => ads++;
+        WorldSeam.PlayerPosition = () => new Vector3(1, 0, 2);
+        WorldSeam.ResetPlayer = player.Add;
+        WorldSeam.InstancingInUse = () => true;
+        WorldSeam.RemoveInstanced = removedInstances.Add;
+        var room = Open(world);
+
+        Assert.True(room.rooms.Length >= 3);
+        Assert.Equal(room.rooms.Length, room.SelectButtons.Length);
+        Assert.Equal(room.SelectButtons[0]!.gameObject, EventSystem.current!.currentSelectedGameObject);
+        Assert.False(room.backButton!.gameObject.activeSelf);
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < room.rooms.Length; i++)
+        {
+            room.SelectButtons[i]!.onClick.Invoke();
+            world.Host.Step();
+            var shown = room.viewObject!;
+            Assert.Same(room.ObjectParent, shown.transform.parent);
+            Assert.False(room.SelectPanel!.activeSelf);
+            Assert.True(room.backButton.gameObject.activeSelf);
+            Assert.True(room.child.Count > 20, "a furnished room");
+            Assert.True(seen.Add(shown.name));
+            var parts = room.child.ToArray();
+            int removedBefore = removedInstances.Count;
+
+            room.backButton.onClick.Invoke();
+            world.Host.Step();
+            Assert.All(parts, p => Assert.False(p));
+            Assert.False(shown);
+            Assert.Empty(room.child);
+            Assert.Equal(parts.Reverse(), removedInstances.Skip(removedBefore));
+            Assert.True(room.SelectPanel.activeSelf);
+        }
+        // The first choice of a visit shows no ad; each later one asks for one.
+        Assert.Equal(room.rooms.Length - 1, ads);
+        Assert.Equal(Enumerable.Repeat(new Vector3(1, 0, 2), room.rooms.Length), player);
+    }
+
+    [Theory]
+    [InlineData("BackTitleButton", nameof(SceneName.Title))]
+    [InlineData("MainButton", nameof(SceneName.Main))]
+    public void TheRoomsButtonsLeaveThroughTheOverlay(string button, string scene)
+    {
+        using var world = new FlowWorld();
+        var room = Open(world);
+        var b = new[] { room.backTitleButton, room.mainButton }.Single(x => x!.name == button)!;
+        b.onClick.Invoke();
+        Assert.True(SceneManagerEx.IsLoading);
+        Assert.True(world.Host.StepUntil(() => world.ActiveScene == scene, 600));
+    }
+}
