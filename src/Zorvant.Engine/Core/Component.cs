@@ -33,6 +33,16 @@ public abstract class Component : EngineObject
     /// <summary>Whether the lifecycle treats this component as switched on (behaviours: <c>enabled</c>).</summary>
     internal virtual bool LifecycleEnabled => true;
 
+    /// <summary>Switches an engine component on or off; its enable and disable hooks run only while its object is live.</summary>
+    internal void SetSwitch(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        if (_gameObject == null || !_gameObject.activeInHierarchy || !_awoken || _destroyed) return;
+        if (value) { _enabledCalled = true; EngineEnable(); }
+        else { _enabledCalled = false; EngineDisable(); }
+    }
+
     // Engine hooks, called by the frame loop in the documented order.
     internal virtual void EngineAwake() { }
     internal virtual void EngineEnable() { }

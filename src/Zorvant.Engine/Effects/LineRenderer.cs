@@ -24,14 +24,7 @@ public sealed class LineRenderer : Component
     public bool enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (_gameObject == null || !_gameObject.activeInHierarchy || !_awoken || _destroyed) return;
-            if (value) { _enabledCalled = true; EngineEnable(); }
-            else { _enabledCalled = false; EngineDisable(); }
-        }
+        set => SetSwitch(ref _enabled, value);
     }
 
     internal override bool LifecycleEnabled => _enabled;

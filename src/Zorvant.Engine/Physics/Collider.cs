@@ -17,14 +17,7 @@ public abstract class Collider : Component
     public bool enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (_gameObject == null || !_gameObject.activeInHierarchy || !_awoken || _destroyed) return;
-            if (value) { _enabledCalled = true; EngineEnable(); }
-            else { _enabledCalled = false; EngineDisable(); }
-        }
+        set => SetSwitch(ref _enabled, value);
     }
 
     public bool isTrigger

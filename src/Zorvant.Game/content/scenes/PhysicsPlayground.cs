@@ -71,13 +71,9 @@ public sealed class PhysicsPlayground : SceneBuilder
         actor.centre = new Vector3(2.4f, 0f, 0.4f);
         yield return 0.9f;
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.Skybox;
-        cam.fieldOfView = 55f;
-        cam.nearClipPlane = 0.1f;
+        var cam = SceneKit.MainCamera(Vector3.zero, Vector3.forward);
         cam.farClipPlane = 120f;
-        var orbit = camGo.AddComponent<RendererShowcaseCamera>();
+        var orbit = cam.gameObject.AddComponent<RendererShowcaseCamera>();
         orbit.pivot = new Vector3(0.5f, 0.6f, 1.2f);
         orbit.distance = 5.4f;
         orbit.height = 2.0f;

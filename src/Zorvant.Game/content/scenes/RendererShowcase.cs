@@ -87,12 +87,9 @@ public sealed class RendererShowcase : SceneBuilder
             }
         yield return 0.9f;
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.Skybox;
-        cam.fieldOfView = 55f;
-        cam.nearClipPlane = 0.1f;
+        var cam = SceneKit.MainCamera(Vector3.zero, Vector3.forward);
         cam.farClipPlane = 200f;
+        var camGo = cam.gameObject;
         camGo.AddComponent<RendererShowcaseCamera>();
         camGo.AddComponent<RendererShowcaseCaption>();
         yield return 1f;
