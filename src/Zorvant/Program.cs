@@ -54,7 +54,8 @@ internal static class Program
             },
         });
         int status = host.Run();
-        // A save started during the quit must reach the disk before the process ends.
+        // Whatever changed since the last save is written at quit, and the write must reach the disk before the process ends.
+        PlayerPrefsEx.Flush();
         PlayerPrefsEx.WaitForWrites(5000);
         if (status == 0) Debug.Log($"Frames drawn: {host.FramesDrawn}, average engine frame {host.AverageFrameSeconds * 1000:0.00} ms");
         return status;
