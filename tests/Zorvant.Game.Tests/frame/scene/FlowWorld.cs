@@ -35,6 +35,9 @@ public sealed class FlowWorld : IDisposable
         RegisterTable("CSV/equip_lv", "lv,multi,multi_mate\n1,1,1\n");
         PopupTemplates.Register();
         FlowContent.Register();
+        // The scenes ask for music: an empty clip list keeps them silent and cheap, whatever other tests registered.
+        AudioContent.RegisterEffectTemplate();
+        Resources.RegisterTemplate(AudioMgr.AudioListPath, () => AudioContent.BuildList(Array.Empty<AudioClip>()));
         Debug.logMessageReceived += OnLog;
     }
 
