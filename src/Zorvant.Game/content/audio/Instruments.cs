@@ -26,7 +26,8 @@ internal abstract class Instrument
 
     private float _releaseSamples;
 
-    protected int Total(int length) => length + (int)(Release * Sr);
+    /// <summary>How many samples one note of <paramref name="length"/> samples writes, from its start on.</summary>
+    public virtual int Span(int length) => length + (int)(Release * Sr);
 }
 
 internal sealed class Kick : Instrument
@@ -34,11 +35,12 @@ internal sealed class Kick : Instrument
     private readonly float _body, _tau;
     public Kick(float body = 50f, float tau = 0.28f) { _body = body; _tau = tau; }
     public override float Release => 0f;
+    public override int Span(int length) => (int)(_tau * 5f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = (int)(_tau * 5f * Sr), idx = start;
+        int n = Span(length), idx = start;
         float phase = 0f, sweep = 120f, amp = 1f;
         float sweepDecay = MathF.Exp(-1f / (0.03f * Sr)), ampDecay = MathF.Exp(-1f / (_tau * Sr));
         for (int i = 0; i < n; i++)
@@ -61,6 +63,7 @@ internal sealed class NoiseDrum : Instrument
     private readonly float _tau;
     public NoiseDrum(Shape shape, float tau) { _shape = shape; _tau = tau; }
     public override float Release => 0f;
+    public override int Span(int length) => (int)(_tau * 6f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
@@ -74,7 +77,7 @@ internal sealed class NoiseDrum : Instrument
             Shape.Snare => Biquad.BandPass(1800f, 0.6f),
             _ => Biquad.BandPass(1200f, 1.1f),
         };
-        int n = (int)(_tau * 6f * Sr), idx = start;
+        int n = Span(length), idx = start;
         float tonePhase = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -116,7 +119,7 @@ internal sealed class SawSynth : Instrument
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(_attack * Sr);
+        int n = Span(length), idx = start, atk = (int)(_attack * Sr);
         Span<float> ph = stackalloc float[_voices];
         Span<float> dt = stackalloc float[_voices];
         var rng = new Rng(seed);
@@ -167,7 +170,7 @@ internal sealed class PulseLead : Instrument
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(0.006f * Sr);
+        int n = Span(length), idx = start, atk = (int)(0.006f * Sr);
         float p = 0f;
         var lp = Biquad.LowPass(3200f, 0.8f);
         for (int i = 0; i < n; i++)
@@ -192,7 +195,7 @@ internal sealed class EPiano : Instrument
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = 40;
+        int n = Span(length), idx = start, atk = 40;
         float pc = 0f, pm = 0f, pt = 0f;
         float dc = hz / Sr, dm = hz / Sr, dtine = hz * 14f / Sr;
         float decay = MathF.Exp(-1f / (1.4f * Sr));
@@ -222,7 +225,7 @@ internal sealed class Flute : Instrument
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(0.06f * Sr);
+        int n = Span(length), idx = start, atk = (int)(0.06f * Sr);
         var rng = new Rng(seed);
         var breath = Biquad.BandPass(hz * 2f, 2f);
         float p = 0f;
@@ -245,11 +248,12 @@ internal sealed class Glock : Instrument
     private readonly float _tau;
     public Glock(float tau = 0.7f) => _tau = tau;
     public override float Release => _tau * 4f;
+    public override int Span(int length) => (int)(_tau * 5f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = (int)(_tau * 5f * Sr), idx = start;
+        int n = Span(length), idx = start;
         float p1 = 0f, p2 = 0f, p3 = 0f;
         float d1 = hz / Sr, d2 = hz * 2.756f / Sr, d3 = hz * 5.404f / Sr;
         bool hi = hz * 5.404f < Sr * 0.45f;
@@ -275,7 +279,7 @@ internal sealed class SineBass : Instrument
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(0.004f * Sr);
+        int n = Span(length), idx = start, atk = (int)(0.004f * Sr);
         float p = 0f, d = hz / Sr;
         for (int i = 0; i < n; i++)
         {

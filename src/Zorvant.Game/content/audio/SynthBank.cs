@@ -30,13 +30,22 @@ public static class SynthBank
     {
         var names = Names;
         var clips = new AudioClip[names.Count];
-        // The long music loops first so they overlap with the many short effects.
-        var order = Enumerable.Range(0, names.Count).OrderByDescending(i => IsMusic(names[i])).ToArray();
-        Parallel.ForEach(order, i =>
+        AudioClip Clip(int i)
         {
             string n = names[i];
-            clips[i] = (useCache && IsMusic(n) ? SynthCache.GetOrMake(n, () => Make(n)) : Make(n))!;
-        });
+            return (useCache && IsMusic(n) ? SynthCache.GetOrMake(n, () => Make(n)) : Make(n))!;
+        }
+        // The long music loops start first, each on its own, so they overlap with the many short effects.
+        var music = new List<Task>();
+        var effects = new List<int>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            int k = i;
+            if (IsMusic(names[i])) music.Add(Task.Run(() => clips[k] = Clip(k)));
+            else effects.Add(i);
+        }
+        Parallel.For(0, effects.Count, j => clips[effects[j]] = Clip(effects[j]));
+        Task.WaitAll(music);
         return clips;
     }
 }
