@@ -155,7 +155,15 @@ internal sealed class Song
         var parts = new float[count][];
         // Parts are independent until they are mixed, so they render side by side; the result is the same.
         Par.For(0, count, i => parts[i] = RenderPart(Parts[i], n, Seed * 1000u + (uint)i));
+        var (left, right, send) = Mix(parts);
+        Reverb(send, left, right, ReverbLevel, RoomSize);
+        return Master(left, right, peak);
+    }
 
+    /// <summary>The rendered parts placed in the stereo field with their echoes and ducking; also the reverb send.</summary>
+    internal (float[] left, float[] right, float[] send) Mix(float[][] parts)
+    {
+        int n = LoopSamples, count = Parts.Count;
         var gl = new float[count];
         var gr = new float[count];
         for (int k = 0; k < count; k++)
@@ -201,8 +209,7 @@ internal sealed class Song
                 }
             });
         }
-        Reverb(send, left, right);
-        return Master(left, right, peak);
+        return (left, right, send);
     }
 
     private const int MixBlock = 1 << 15;
@@ -282,7 +289,8 @@ internal sealed class Song
     /// each piece renders every note that sounds in it, in the part's order, and keeps only the samples that fall
     /// in the piece, so every sample is the same sum as when the notes are written one after another.
     /// </summary>
-    internal float[] RenderPart(SeqPart part, int n, uint seed, bool split = true)
+    /// <param name="pieces">How many pieces to split the loop into; 0 lets the part's length decide.</param>
+    internal float[] RenderPart(SeqPart part, int n, uint seed, int pieces = 0)
     {
         var buf = new float[n];
         var notes = part.Notes;
@@ -300,7 +308,7 @@ internal sealed class Song
             work += span[j];
             widest = Math.Max(widest, span[j]);
         }
-        int pieces = split ? (int)Math.Clamp(work / PieceWork, 1, MostPieces) : 1;
+        if (pieces <= 0) pieces = (int)Math.Clamp(work / PieceWork, 1, MostPieces);
         if (pieces == 1)
         {
             for (int j = 0; j < count; j++)
@@ -348,7 +356,7 @@ internal sealed class Song
 
     // 1 at each kick, falling away over about a tenth of a second.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float[] DuckCurve(int n)
+    internal float[] DuckCurve(int n)
     {
         var d = new float[n];
         var hits = KickBeats.Select(b => ((SampleOf(b) % n) + n) % n).Distinct().OrderBy(x => x).ToArray();
@@ -367,12 +375,12 @@ internal sealed class Song
 
     // A small stereo room (parallel combs into all-passes). It first listens to the end of the loop, so that the
     // reverb tail of the last bar is already ringing at the start.
-    private void Reverb(float[] send, float[] left, float[] right)
+    internal static void Reverb(float[] send, float[] left, float[] right, float level, float roomSize)
     {
-        if (ReverbLevel <= 0f) return;
+        if (level <= 0f) return;
         int n = send.Length;
         int warm = Math.Min(n, 2 * Dsp.SampleRate);
-        var sides = new[] { new Room(send, warm, 0, RoomSize, ReverbLevel, left), new Room(send, warm, RightSpread, RoomSize, ReverbLevel, right) };
+        var sides = new[] { new Room(send, warm, 0, roomSize, level, left), new Room(send, warm, RightSpread, roomSize, level, right) };
         // The room runs as a pipeline over blocks of samples: every block passes through the combs, the all-passes
         // and into the mix in order, while the later stages work on the earlier blocks. Each stage keeps its own
         // state, so the result is that of running every stage over the whole sound in turn.
@@ -416,9 +424,9 @@ internal sealed class Song
             _lines = CombDelays.Concat(AllPassDelays).Select(d => new float[d + spread]).ToArray();
             _at = new int[_lines.Length];
             _store = new float[_lines.Length];
-            // A block is in flight from its first comb to the mix, so one more buffer than there are stages lets the
-            // first comb start a new block while the mix takes the oldest.
-            _wet = Enumerable.Range(0, Stages + 1).Select(_ => new float[Block]).ToArray();
+            // A block is in flight from its first comb to the mix, one stage a wave, so as many buffers as there are
+            // stages let the first comb take the buffer the mix has just finished with.
+            _wet = Enumerable.Range(0, Stages).Select(_ => new float[Block]).ToArray();
         }
 
         public void Run(int stage, int block)
