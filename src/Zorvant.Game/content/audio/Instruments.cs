@@ -28,6 +28,9 @@ internal abstract class Instrument
 
     /// <summary>How many samples one note of <paramref name="length"/> samples writes, from its start on.</summary>
     public virtual int Span(int length) => length + (int)(Release * Sr);
+
+    /// <summary>Rough cost of one written sample, relative to a plain sine; used to split busy parts evenly.</summary>
+    public virtual float Cost => 2f;
 }
 
 internal sealed class Kick : Instrument
@@ -35,6 +38,7 @@ internal sealed class Kick : Instrument
     private readonly float _body, _tau;
     public Kick(float body = 50f, float tau = 0.28f) { _body = body; _tau = tau; }
     public override float Release => 0f;
+    public override float Cost => 1f;
     public override int Span(int length) => (int)(_tau * 5f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -115,6 +119,7 @@ internal sealed class SawSynth : Instrument
     }
 
     public override float Release => _release;
+    public override float Cost => 0.5f + 0.6f * _voices + (_envCutoff > 0f ? 0.5f : 0f) + (_decayTau > 0f ? 0.5f : 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
@@ -166,6 +171,7 @@ internal sealed class SawSynth : Instrument
 internal sealed class PulseLead : Instrument
 {
     public override float Release => 0.07f;
+    public override float Cost => 3f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
@@ -191,6 +197,7 @@ internal sealed class PulseLead : Instrument
 internal sealed class EPiano : Instrument
 {
     public override float Release => 0.25f;
+    public override float Cost => 1.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
@@ -221,6 +228,7 @@ internal sealed class EPiano : Instrument
 internal sealed class Flute : Instrument
 {
     public override float Release => 0.14f;
+    public override float Cost => 3f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
@@ -248,6 +256,7 @@ internal sealed class Glock : Instrument
     private readonly float _tau;
     public Glock(float tau = 0.7f) => _tau = tau;
     public override float Release => _tau * 4f;
+    public override float Cost => 2.5f;
     public override int Span(int length) => (int)(_tau * 5f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -275,6 +284,7 @@ internal sealed class Glock : Instrument
 internal sealed class SineBass : Instrument
 {
     public override float Release => 0.08f;
+    public override float Cost => 2.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)

@@ -278,8 +278,8 @@ internal sealed class Song
         }
     }
 
-    // Sampled note spans a piece of a part aims at; a long part is split into that many pieces of the loop.
-    private const long PieceWork = 1_000_000;
+    // The work a piece of a part aims at, in note samples times the instrument's cost (about a hundredth of a second).
+    private const double PieceWork = 1_200_000;
     private const int MostPieces = 12;
 
     [ThreadStatic] private static float[]? _scratch;
@@ -298,17 +298,17 @@ internal sealed class Song
         var start = new int[count];
         var len = new int[count];
         var span = new int[count];
-        long work = 0;
+        double work = 0;
         int widest = 1;
         for (int j = 0; j < count; j++)
         {
             start[j] = ((SampleOf(notes[j].Beat) % n) + n) % n;
             len[j] = Math.Max(1, SampleOf(notes[j].Beats));
             span[j] = Math.Max(1, part.Instrument.Span(len[j]));
-            work += span[j];
+            work += span[j] * (double)part.Instrument.Cost;
             widest = Math.Max(widest, span[j]);
         }
-        if (pieces <= 0) pieces = (int)Math.Clamp(work / PieceWork, 1, MostPieces);
+        if (pieces <= 0) pieces = (int)Math.Clamp(Math.Round(work / PieceWork), 1, MostPieces);
         if (pieces == 1)
         {
             for (int j = 0; j < count; j++)
