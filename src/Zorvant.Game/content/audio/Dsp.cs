@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 namespace Zorvant;
 
 /// <summary>Small building blocks of the game's synthesiser. Everything is deterministic: no clocks, no shared random state.</summary>
@@ -23,9 +24,13 @@ internal static class Dsp
     {
         float p = (turns - MathF.Floor(turns)) * SineSize;
         int i = (int)p;
-        if (i >= SineSize) i = SineSize - 1;
+        // The fraction is in [0, 1), so only rounding can reach the top; a phase that is not a number lands there too.
+        if ((uint)i >= SineSize) i = SineSize - 1;
         float f = p - i;
-        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+        // Read without bounds checks: i and i + 1 are inside the table (it has one entry more than SineSize).
+        ref float t = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(SineTable), i);
+        float a = t;
+        return a + (Unsafe.Add(ref t, 1) - a) * f;
     }
 
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);

@@ -26,7 +26,11 @@ internal abstract class Instrument
 
     private float _releaseSamples;
 
-    protected int Total(int length) => length + (int)(Release * Sr);
+    /// <summary>How many samples one note of <paramref name="length"/> samples writes, from its start on.</summary>
+    public virtual int Span(int length) => length + (int)(Release * Sr);
+
+    /// <summary>Rough cost of one written sample, relative to a plain sine; used to split busy parts evenly.</summary>
+    public virtual float Cost => 2f;
 }
 
 internal sealed class Kick : Instrument
@@ -34,11 +38,13 @@ internal sealed class Kick : Instrument
     private readonly float _body, _tau;
     public Kick(float body = 50f, float tau = 0.28f) { _body = body; _tau = tau; }
     public override float Release => 0f;
+    public override float Cost => 1f;
+    public override int Span(int length) => (int)(_tau * 5f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = (int)(_tau * 5f * Sr), idx = start;
+        int n = Span(length), idx = start;
         float phase = 0f, sweep = 120f, amp = 1f;
         float sweepDecay = MathF.Exp(-1f / (0.03f * Sr)), ampDecay = MathF.Exp(-1f / (_tau * Sr));
         for (int i = 0; i < n; i++)
@@ -61,6 +67,7 @@ internal sealed class NoiseDrum : Instrument
     private readonly float _tau;
     public NoiseDrum(Shape shape, float tau) { _shape = shape; _tau = tau; }
     public override float Release => 0f;
+    public override int Span(int length) => (int)(_tau * 6f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
@@ -74,7 +81,7 @@ internal sealed class NoiseDrum : Instrument
             Shape.Snare => Biquad.BandPass(1800f, 0.6f),
             _ => Biquad.BandPass(1200f, 1.1f),
         };
-        int n = (int)(_tau * 6f * Sr), idx = start;
+        int n = Span(length), idx = start;
         float tonePhase = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -112,11 +119,12 @@ internal sealed class SawSynth : Instrument
     }
 
     public override float Release => _release;
+    public override float Cost => 0.5f + 0.6f * _voices + (_envCutoff > 0f ? 0.5f : 0f) + (_decayTau > 0f ? 0.5f : 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(_attack * Sr);
+        int n = Span(length), idx = start, atk = (int)(_attack * Sr);
         Span<float> ph = stackalloc float[_voices];
         Span<float> dt = stackalloc float[_voices];
         var rng = new Rng(seed);
@@ -163,11 +171,12 @@ internal sealed class SawSynth : Instrument
 internal sealed class PulseLead : Instrument
 {
     public override float Release => 0.07f;
+    public override float Cost => 3f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(0.006f * Sr);
+        int n = Span(length), idx = start, atk = (int)(0.006f * Sr);
         float p = 0f;
         var lp = Biquad.LowPass(3200f, 0.8f);
         for (int i = 0; i < n; i++)
@@ -188,11 +197,12 @@ internal sealed class PulseLead : Instrument
 internal sealed class EPiano : Instrument
 {
     public override float Release => 0.25f;
+    public override float Cost => 1.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = 40;
+        int n = Span(length), idx = start, atk = 40;
         float pc = 0f, pm = 0f, pt = 0f;
         float dc = hz / Sr, dm = hz / Sr, dtine = hz * 14f / Sr;
         float decay = MathF.Exp(-1f / (1.4f * Sr));
@@ -218,11 +228,12 @@ internal sealed class EPiano : Instrument
 internal sealed class Flute : Instrument
 {
     public override float Release => 0.14f;
+    public override float Cost => 3f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(0.06f * Sr);
+        int n = Span(length), idx = start, atk = (int)(0.06f * Sr);
         var rng = new Rng(seed);
         var breath = Biquad.BandPass(hz * 2f, 2f);
         float p = 0f;
@@ -245,11 +256,13 @@ internal sealed class Glock : Instrument
     private readonly float _tau;
     public Glock(float tau = 0.7f) => _tau = tau;
     public override float Release => _tau * 4f;
+    public override float Cost => 2.5f;
+    public override int Span(int length) => (int)(_tau * 5f * Sr);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = (int)(_tau * 5f * Sr), idx = start;
+        int n = Span(length), idx = start;
         float p1 = 0f, p2 = 0f, p3 = 0f;
         float d1 = hz / Sr, d2 = hz * 2.756f / Sr, d3 = hz * 5.404f / Sr;
         bool hi = hz * 5.404f < Sr * 0.45f;
@@ -271,11 +284,12 @@ internal sealed class Glock : Instrument
 internal sealed class SineBass : Instrument
 {
     public override float Release => 0.08f;
+    public override float Cost => 2.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Note(float[] buf, int start, int length, float hz, float velocity, uint seed)
     {
-        int n = Total(length), idx = start, atk = (int)(0.004f * Sr);
+        int n = Span(length), idx = start, atk = (int)(0.004f * Sr);
         float p = 0f, d = hz / Sr;
         for (int i = 0; i < n; i++)
         {

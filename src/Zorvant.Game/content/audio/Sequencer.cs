@@ -63,7 +63,6 @@ internal sealed class Song
     /// Adds a melody written as "E5:.5 r:.5 G5:1 ..." (pitch, or r for a rest, and its length in beats) from
     /// <paramref name="beat"/> on; returns the beat after the last note.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Melody(SeqPart part, float beat, string notes, float velocity = 1f)
     {
         foreach (var tok in notes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -79,7 +78,6 @@ internal sealed class Song
     }
 
     /// <summary>Sixteen steps to the bar: x a full hit, o a soft one, . nothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pattern(SeqPart part, string steps, int fromBar, int toBar, float midi = 60f, float velocity = 1f, List<float>? record = null)
     {
         if (steps.Length != 16) throw new FormatException("A drum bar has sixteen steps: " + steps);
@@ -141,56 +139,216 @@ internal sealed class Song
     public static int Root(string symbol, int low) => low + ((ChordTones(symbol)[0] - low) % 12 + 12) % 12;
 
     // ---- rendering ------------------------------------------------------------------------------------
+    //
+    // Every stage below works side by side on many cores, yet each sample is still summed from the same terms in
+    // the same order as a plain one-thread render would sum them, so the result does not depend on the machine.
+
+    private const int EchoRepeats = 4;
+    private static readonly int[] CombDelays = [558, 594, 638, 678, 711, 754];
+    private static readonly int[] AllPassDelays = [278, 220, 172];
+    private const int RightSpread = 12;
 
     /// <summary>Renders the loop as interleaved stereo at <see cref="Dsp.SampleRate"/>, peaking at <paramref name="peak"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float peak = 0.95f)
     {
-        int n = LoopSamples;
-        var parts = new float[Parts.Count][];
+        int n = LoopSamples, count = Parts.Count;
+        var parts = new float[count][];
         // Parts are independent until they are mixed, so they render side by side; the result is the same.
-        Par.For(0, Parts.Count, i => parts[i] = RenderPart(Parts[i], n, Seed * 1000u + (uint)i));
+        Par.For(0, count, i => parts[i] = RenderPart(Parts[i], n, Seed * 1000u + (uint)i));
+        var (left, right, send) = Mix(parts);
+        Reverb(send, left, right, ReverbLevel, RoomSize);
+        return Master(left, right, peak);
+    }
+
+    /// <summary>The rendered parts placed in the stereo field with their echoes and ducking; also the reverb send.</summary>
+    internal (float[] left, float[] right, float[] send) Mix(float[][] parts)
+    {
+        int n = LoopSamples, count = Parts.Count;
+        var gl = new float[count];
+        var gr = new float[count];
+        for (int k = 0; k < count; k++)
+        {
+            var p = Parts[k];
+            float pan = (p.Pan + 1f) * 0.25f * MathF.PI;
+            gl[k] = MathF.Cos(pan) * p.Gain;
+            gr[k] = MathF.Sin(pan) * p.Gain;
+        }
+
+        // Each echo repeat is a filtered copy of its part, read round the loop. The mix runs as a pipeline over
+        // blocks of samples: while the repeats filter one block, the block before is mixed from them and the parts.
+        var taps = new List<EchoTap>();
+        for (int k = 0; k < count; k++)
+            if (Parts[k].Echo.beats > 0f)
+                for (int r = 1; r <= EchoRepeats; r++)
+                    taps.Add(new EchoTap(this, k, parts[k], r, r % 2 == 1 ? gr[k] : gl[k]));
+        float[]? duck = Parts.Any(p => p.Duck > 0f) ? DuckCurve(n) : null;
 
         var left = new float[n];
         var right = new float[n];
         var send = new float[n];
-        float[]? duck = Parts.Any(p => p.Duck > 0f) ? DuckCurve(n) : null;
-        for (int k = 0; k < Parts.Count; k++)
+        int blocks = (n + MixBlock - 1) / MixBlock, slices = MixBlock / MixSlice;
+        for (int wave = 0; wave <= blocks; wave++)
         {
-            var p = Parts[k];
-            var mono = parts[k];
-            float pan = (p.Pan + 1f) * 0.25f * MathF.PI;
-            float gl = MathF.Cos(pan) * p.Gain, gr = MathF.Sin(pan) * p.Gain;
-            if (p.Echo.beats > 0f) AddEcho(mono, left, right, p, gl, gr);
-            for (int i = 0; i < n; i++)
+            int make = wave < blocks ? taps.Count : 0, mix = wave > 0 ? slices : 0, block = wave;
+            Par.For(0, make + mix, j =>
             {
-                float v = mono[i];
-                if (duck != null && p.Duck > 0f) v *= 1f - p.Duck * duck[i];
-                left[i] += v * gl;
-                right[i] += v * gr;
-                send[i] += v * p.Reverb * p.Gain;
-            }
+                if (j < make)
+                {
+                    taps[j].Run(block);
+                    return;
+                }
+                int lo = (block - 1) * MixBlock + (j - make) * MixSlice, hi = Math.Min(n, lo + MixSlice);
+                if (lo >= hi) return;
+                int t = 0;
+                for (int k = 0; k < count; k++)
+                {
+                    var p = Parts[k];
+                    for (; t < taps.Count && taps[t].Part == k; t++)
+                        AddRange(taps[t].Repeat % 2 == 1 ? right : left, taps[t].Out(block - 1), lo, lo - (block - 1) * MixBlock, hi - lo);
+                    MixRange(parts[k], p.Duck > 0f ? duck : null, p.Duck, gl[k], gr[k], p.Reverb, p.Gain, left, right, send, lo, hi);
+                }
+            });
         }
-        Reverb(send, left, right);
+        return (left, right, send);
+    }
 
-        var stereo = new float[n * 2];
-        for (int i = 0; i < n; i++) { stereo[2 * i] = left[i]; stereo[2 * i + 1] = right[i]; }
-        Master(stereo, peak);
-        return stereo;
+    private const int MixBlock = 1 << 15;
+    private const int MixSlice = 1 << 13;
+
+    /// <summary>
+    /// One repeat of a part's echo (they alternate sides), read round the loop so the repeats of the last bar land in
+    /// the first, already scaled by its side's gain. It filters a block at a time, keeping the last two blocks.
+    /// </summary>
+    private sealed class EchoTap
+    {
+        public readonly int Part, Repeat;
+        private readonly float[] _mono;
+        private readonly float _gain;
+        private Biquad _damp;
+        private int _src;
+        private readonly float[][] _out = { new float[MixBlock], new float[MixBlock] };
+
+        public EchoTap(Song song, int part, float[] mono, int k, float sideGain)
+        {
+            Part = part;
+            Repeat = k;
+            _mono = mono;
+            var p = song.Parts[part];
+            int n = mono.Length, d = song.SampleOf(p.Echo.beats);
+            float g = 1f;
+            for (int r = 1; r <= k; r++) g *= p.Echo.feedback;
+            _gain = sideGain * g;
+            _damp = Biquad.LowPass(4000f / k, 0.7f);
+            _src = ((-k * d) % n + n) % n;
+            // Warm the damping filter on the samples before the loop point so the seam stays clean.
+            for (int i = 0; i < 64; i++) _damp.Process(mono[(_src - 64 + i + n) % n]);
+        }
+
+        public float[] Out(int block) => _out[block & 1];
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Run(int block)
+        {
+            var mono = _mono;
+            var o = _out[block & 1];
+            int n = mono.Length, src = _src, count = Math.Min(MixBlock, n - block * MixBlock);
+            float sg = _gain;
+            var damp = _damp;
+            for (int i = 0; i < count; i++)
+            {
+                o[i] = damp.Process(mono[src]) * sg;
+                if (++src == n) src = 0;
+            }
+            _damp = damp;
+            _src = src;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float[] RenderPart(SeqPart part, int n, uint seed)
+    private static void MixRange(float[] mono, float[]? duck, float depth, float gl, float gr, float reverb, float gain,
+        float[] left, float[] right, float[] send, int lo, int hi)
+    {
+        for (int i = lo; i < hi; i++)
+        {
+            float v = mono[i];
+            if (duck != null) v *= 1f - depth * duck[i];
+            left[i] += v * gl;
+            right[i] += v * gr;
+            send[i] += v * reverb * gain;
+        }
+    }
+
+    // The work a piece of a part aims at, in note samples times the instrument's cost (about a hundredth of a second).
+    private const double PieceWork = 1_200_000;
+    private const int MostPieces = 12;
+
+    [ThreadStatic] private static float[]? _scratch;
+
+    /// <summary>
+    /// One part's notes in a mono loop buffer. A busy part is split into pieces of the loop rendered side by side:
+    /// each piece renders every note that sounds in it, in the part's order, and keeps only the samples that fall
+    /// in the piece, so every sample is the same sum as when the notes are written one after another.
+    /// </summary>
+    /// <param name="pieces">How many pieces to split the loop into; 0 lets the part's length decide.</param>
+    internal float[] RenderPart(SeqPart part, int n, uint seed, int pieces = 0)
     {
         var buf = new float[n];
-        uint s = seed;
-        foreach (var note in part.Notes)
+        var notes = part.Notes;
+        int count = notes.Count;
+        var start = new int[count];
+        var len = new int[count];
+        var span = new int[count];
+        double work = 0;
+        int widest = 1;
+        for (int j = 0; j < count; j++)
         {
-            int start = ((SampleOf(note.Beat) % n) + n) % n;
-            int len = Math.Max(1, SampleOf(note.Beats));
-            part.Instrument.Note(buf, start, len, Dsp.MidiToHz(note.Midi), note.Velocity, s++);
+            start[j] = ((SampleOf(notes[j].Beat) % n) + n) % n;
+            len[j] = Math.Max(1, SampleOf(notes[j].Beats));
+            span[j] = Math.Max(1, part.Instrument.Span(len[j]));
+            work += span[j] * (double)part.Instrument.Cost;
+            widest = Math.Max(widest, span[j]);
         }
+        if (pieces <= 0) pieces = (int)Math.Clamp(Math.Round(work / PieceWork), 1, MostPieces);
+        if (pieces == 1)
+        {
+            for (int j = 0; j < count; j++)
+                part.Instrument.Note(buf, start[j], len[j], Dsp.MidiToHz(notes[j].Midi), notes[j].Velocity, seed + (uint)j);
+            return buf;
+        }
+        int size = (n + pieces - 1) / pieces;
+        Par.For(0, pieces, m =>
+        {
+            int lo = m * size, hi = Math.Min(n, lo + size);
+            var scratch = _scratch is { } s && s.Length >= widest ? s : _scratch = new float[Math.Max(widest, 1 << 16)];
+            for (int j = 0; j < count; j++)
+            {
+                int a = start[j], b = a + span[j];
+                if (!Overlaps(a, b, lo, hi, n)) continue;
+                Array.Clear(scratch, 0, span[j]);
+                part.Instrument.Note(scratch, 0, len[j], Dsp.MidiToHz(notes[j].Midi), notes[j].Velocity, seed + (uint)j);
+                // A note longer than the loop comes round again; each time round it lands in the piece after the last.
+                for (int lap = 0; (long)lap * n < b; lap++)
+                {
+                    int from = Math.Max(a, lo + lap * n), to = Math.Min(b, hi + lap * n);
+                    if (from < to) AddRange(buf, scratch, from - lap * n, from - a, to - from);
+                }
+            }
+        });
         return buf;
+    }
+
+    // Whether the samples [a, b) of a note (b may run past the loop's end and round again) reach into [lo, hi).
+    private static bool Overlaps(int a, int b, int lo, int hi, int n)
+    {
+        for (int lap = 0; (long)lap * n < b; lap++)
+            if (Math.Max(a, lo + lap * n) < Math.Min(b, hi + lap * n)) return true;
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddRange(float[] dst, float[] src, int dstAt, int srcAt, int count)
+    {
+        for (int i = 0; i < count; i++) dst[dstAt + i] += src[srcAt + i];
     }
 
     // The duck's fall after a kick: from 1 to nothing over about half a second (time constant 0.09 s).
@@ -198,7 +356,7 @@ internal sealed class Song
 
     // 1 at each kick, falling away over about a tenth of a second.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float[] DuckCurve(int n)
+    internal float[] DuckCurve(int n)
     {
         var d = new float[n];
         var hits = KickBeats.Select(b => ((SampleOf(b) % n) + n) % n).Distinct().OrderBy(x => x).ToArray();
@@ -215,73 +373,107 @@ internal sealed class Song
         return d;
     }
 
-    // A few repeats of the part, alternating sides, read round the loop so the repeats of the last bar land in the first.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddEcho(float[] mono, float[] left, float[] right, SeqPart p, float gl, float gr)
+    // A small stereo room (parallel combs into all-passes). It first listens to the end of the loop, so that the
+    // reverb tail of the last bar is already ringing at the start.
+    internal static void Reverb(float[] send, float[] left, float[] right, float level, float roomSize)
     {
-        int n = mono.Length, d = SampleOf(p.Echo.beats);
-        float g = 1f;
-        for (int k = 1; k <= 4; k++)
+        if (level <= 0f) return;
+        int n = send.Length;
+        int warm = Math.Min(n, 2 * Dsp.SampleRate);
+        var sides = new[] { new Room(send, warm, 0, roomSize, level, left), new Room(send, warm, RightSpread, roomSize, level, right) };
+        // The room runs as a pipeline over blocks of samples: every block passes through the combs, the all-passes
+        // and into the mix in order, while the later stages work on the earlier blocks. Each stage keeps its own
+        // state, so the result is that of running every stage over the whole sound in turn.
+        int blocks = (warm + n + Room.Block - 1) / Room.Block;
+        for (int wave = 0; wave < blocks + Room.Stages - 1; wave++)
         {
-            g *= p.Echo.feedback;
-            var damp = Biquad.LowPass(4000f / k, 0.7f);
-            var side = k % 2 == 1 ? right : left;
-            float sg = (k % 2 == 1 ? gr : gl) * g;
-            int src = ((-k * d) % n + n) % n;
-            // Warm the damping filter on the samples before the loop point so the seam stays clean.
-            for (int i = 0; i < 64; i++) damp.Process(mono[(src - 64 + i + n) % n]);
-            for (int i = 0; i < n; i++)
+            int first = Math.Max(0, wave - blocks + 1), last = Math.Min(Room.Stages - 1, wave), width = last - first + 1, w = wave;
+            Par.For(0, 2 * width, j =>
             {
-                side[i] += damp.Process(mono[src]) * sg;
-                if (++src == n) src = 0;
-            }
+                int stage = first + j % width;
+                sides[j / width].Run(stage, w - stage);
+            });
         }
     }
 
-    // A small stereo room (parallel combs into all-passes). It first listens to the end of the loop, so that the
-    // reverb tail of the last bar is already ringing at the start.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Reverb(float[] send, float[] left, float[] right)
+    /// <summary>
+    /// One side of the room: its combs and all-passes, each with the state it carries from block to block, and the
+    /// blocks in flight between them. The room hears the last <c>warm</c> samples of the loop, then the whole loop.
+    /// </summary>
+    private sealed class Room
     {
-        if (ReverbLevel <= 0f) return;
-        int n = send.Length;
-        int warm = Math.Min(n, 2 * Dsp.SampleRate);
-        var x = new float[warm + n];
-        Array.Copy(send, n - warm, x, 0, warm);
-        Array.Copy(send, 0, x, warm, n);
-        Par.For(0, 2, side =>
-        {
-            var wet = Room(x, side == 0 ? 0 : 12, RoomSize);
-            var dst = side == 0 ? left : right;
-            for (int i = 0; i < n; i++) dst[i] += wet[warm + i] * ReverbLevel;
-        });
-    }
+        public const int Block = 1 << 15;
+        // Combs, all-passes, then the step into the mix.
+        public static int Stages => CombDelays.Length + AllPassDelays.Length + 1;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Room(float[] x, int spread, float feedback)
-    {
-        int[] combs = [558, 594, 638, 678, 711, 754];
-        int[] aps = [278, 220, 172];
-        var acc = new float[x.Length];
-        foreach (int c in combs)
+        private readonly float[] _send, _dst;
+        private readonly int _warm;
+        private readonly float _feedback, _level;
+        private readonly float[][] _lines;
+        private readonly int[] _at;
+        private readonly float[] _store;
+        private readonly float[][] _wet;
+
+        public Room(float[] send, int warm, int spread, float feedback, float level, float[] dst)
         {
-            var line = new float[c + spread];
-            int i = 0;
-            float store = 0f;
-            for (int k = 0; k < x.Length; k++)
+            _send = send;
+            _warm = warm;
+            _feedback = feedback;
+            _level = level;
+            _dst = dst;
+            _lines = CombDelays.Concat(AllPassDelays).Select(d => new float[d + spread]).ToArray();
+            _at = new int[_lines.Length];
+            _store = new float[_lines.Length];
+            // A block is in flight from its first comb to the mix, one stage a wave, so as many buffers as there are
+            // stages let the first comb take the buffer the mix has just finished with.
+            _wet = Enumerable.Range(0, Stages).Select(_ => new float[Block]).ToArray();
+        }
+
+        public void Run(int stage, int block)
+        {
+            int n = _send.Length, lo = block * Block, hi = Math.Min(_warm + n, lo + Block);
+            var wet = _wet[block % _wet.Length];
+            int combs = CombDelays.Length;
+            if (stage < combs)
+            {
+                if (stage == 0) Array.Clear(wet);
+                // Sample k of what the room hears is the loop's sample k - warm, round the loop.
+                int split = Math.Clamp(_warm - lo, 0, hi - lo);
+                float store = _store[stage];
+                store = Comb(_send, n - _warm + lo, wet, 0, split, _lines[stage], ref _at[stage], store, _feedback);
+                store = Comb(_send, lo + split - _warm, wet, split, hi - lo - split, _lines[stage], ref _at[stage], store, _feedback);
+                _store[stage] = store;
+            }
+            else if (stage < Stages - 1)
+                AllPass(wet, hi - lo, _lines[stage], ref _at[stage]);
+            else
+            {
+                int from = Math.Max(lo, _warm);
+                if (from < hi) AddScaled(_dst, from - _warm, wet, from - lo, hi - from, _level);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static float Comb(float[] x, int xAt, float[] acc, int accAt, int count, float[] line, ref int at, float store, float feedback)
+        {
+            int i = at;
+            for (int k = 0; k < count; k++)
             {
                 float y = line[i];
                 store = y * 0.75f + store * 0.25f; // darker with every pass
-                line[i] = x[k] * 0.015f + store * feedback;
+                line[i] = x[xAt + k] * 0.015f + store * feedback;
                 if (++i == line.Length) i = 0;
-                acc[k] += y;
+                acc[accAt + k] += y;
             }
+            at = i;
+            return store;
         }
-        foreach (int a in aps)
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static void AllPass(float[] acc, int count, float[] line, ref int at)
         {
-            var line = new float[a + spread];
-            int i = 0;
-            for (int k = 0; k < acc.Length; k++)
+            int i = at;
+            for (int k = 0; k < count; k++)
             {
                 float bo = line[i];
                 float o = acc[k];
@@ -289,29 +481,97 @@ internal sealed class Song
                 acc[k] = bo - o;
                 if (++i == line.Length) i = 0;
             }
+            at = i;
         }
-        return acc;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static void AddScaled(float[] dst, int dstAt, float[] src, int srcAt, int count, float scale)
+        {
+            for (int i = 0; i < count; i++) dst[dstAt + i] += src[srcAt + i] * scale;
+        }
     }
 
-    // Level the mix, round off the highest peaks with a gentle curve and settle the peak level exactly.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Master(float[] x, float peak)
+    // Interleaves the mix, levels it, rounds off the highest peaks with a gentle curve and settles the peak level exactly.
+    private static float[] Master(float[] left, float[] right, float peak)
     {
-        float max = 0f;
-        foreach (var v in x) max = MathF.Max(max, MathF.Abs(v));
-        if (max < 1E-9f) return;
-        float g = 1f / max;
-        for (int i = 0; i < x.Length; i++)
+        int n = left.Length;
+        var stereo = new float[n * 2];
+        float max = MathF.Max(Par.MaxAbs(left), Par.MaxAbs(right));
+        if (max < 1E-9f)
         {
-            float v = x[i] * g;
-            x[i] = v * (1.5f - 0.5f * v * v);
+            Par.Ranges(n, (lo, hi) => Interleave(left, right, stereo, 1f, false, lo, hi));
+            return stereo;
         }
-        Dsp.Normalize(x, peak);
+        float g = 1f / max;
+        Par.Ranges(n, (lo, hi) => Interleave(left, right, stereo, g, true, lo, hi));
+        float top = Par.MaxAbs(stereo);
+        if (top < 1E-9f) return stereo;
+        float scale = peak / top;
+        Par.Ranges(stereo.Length, (lo, hi) => Scale(stereo, scale, lo, hi));
+        return stereo;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Interleave(float[] left, float[] right, float[] stereo, float g, bool shape, int lo, int hi)
+    {
+        for (int i = lo; i < hi; i++)
+        {
+            float l = left[i], r = right[i];
+            if (shape)
+            {
+                float v = l * g;
+                l = v * (1.5f - 0.5f * v * v);
+                v = r * g;
+                r = v * (1.5f - 0.5f * v * v);
+            }
+            stereo[2 * i] = l;
+            stereo[2 * i + 1] = r;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Scale(float[] x, float g, int lo, int hi)
+    {
+        for (int i = lo; i < hi; i++) x[i] *= g;
     }
 }
 
 /// <summary>Runs independent pieces of a render side by side.</summary>
 internal static class Par
 {
+    /// <summary>Samples per piece when a long buffer is split into ranges.</summary>
+    public const int RangeSize = 1 << 16;
+
     public static void For(int from, int to, Action<int> body) => Parallel.For(from, to, body);
+
+    /// <summary>Runs <paramref name="body"/> on consecutive ranges [lo, hi) covering 0 to <paramref name="n"/>, side by side.</summary>
+    public static void Ranges(int n, Action<int, int> body)
+    {
+        int pieces = (n + RangeSize - 1) / RangeSize;
+        if (pieces <= 1)
+        {
+            body(0, n);
+            return;
+        }
+        Parallel.For(0, pieces, p => body(p * RangeSize, Math.Min(n, (p + 1) * RangeSize)));
+    }
+
+    /// <summary>The largest magnitude in <paramref name="x"/> (the same whatever the order it is looked at in).</summary>
+    public static float MaxAbs(float[] x)
+    {
+        int pieces = Math.Max(1, (x.Length + RangeSize - 1) / RangeSize);
+        var tops = new float[pieces];
+        Ranges(x.Length, (lo, hi) => tops[lo / RangeSize] = MaxAbs(x, lo, hi));
+        float max = 0f;
+        foreach (var t in tops) max = MathF.Max(max, t);
+        return max;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float MaxAbs(float[] x, int lo, int hi)
+    {
+        float max = 0f;
+        for (int i = lo; i < hi; i++) max = MathF.Max(max, MathF.Abs(x[i]));
+        return max;
+    }
 }

@@ -13,6 +13,13 @@ public static class SynthBank
 
     public static bool IsMusic(string name) => Songs.Names.Contains(name);
 
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+            if (names[i] == name) return i;
+        throw new ArgumentException("Not a clip name: " + name);
+    }
+
     /// <summary>One clip by name (mono effects, stereo music); null for a name the synthesiser does not know.</summary>
     public static AudioClip? Make(string name)
     {
@@ -28,15 +35,22 @@ public static class SynthBank
     /// </summary>
     public static AudioClip[] MakeAll(bool useCache = false)
     {
+        AudioClip Clip(string n) => (useCache && IsMusic(n) ? SynthCache.GetOrMake(n, () => Make(n)) : Make(n))!;
+        // The long music loops start first, each on its own, so they overlap with setting up and making the many
+        // short effects.
+        var songs = Songs.Names;
+        var music = new Task<AudioClip>[songs.Count];
+        for (int k = 0; k < songs.Count; k++)
+        {
+            string n = songs[k];
+            music[k] = Task.Run(() => Clip(n));
+        }
         var names = Names;
         var clips = new AudioClip[names.Count];
-        // The long music loops first so they overlap with the many short effects.
-        var order = Enumerable.Range(0, names.Count).OrderByDescending(i => IsMusic(names[i])).ToArray();
-        Parallel.ForEach(order, i =>
-        {
-            string n = names[i];
-            clips[i] = (useCache && IsMusic(n) ? SynthCache.GetOrMake(n, () => Make(n)) : Make(n))!;
-        });
+        var effects = Enumerable.Range(0, names.Count).Where(i => !IsMusic(names[i])).ToArray();
+        Parallel.For(0, effects.Length, j => clips[effects[j]] = Clip(names[effects[j]]));
+        Task.WaitAll(music);
+        for (int k = 0; k < songs.Count; k++) clips[IndexOf(names, songs[k])] = music[k].Result;
         return clips;
     }
 }
