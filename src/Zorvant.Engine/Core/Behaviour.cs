@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
     [NoClone] private bool _enabled = true;
     [NoClone] internal bool _started;
     [NoClone] internal bool _startQueued;
+    /// <summary>In the per-frame lists; stays set until the end-of-frame compaction takes it out.</summary>
+    [NoClone] internal bool _listed;
     [NoClone] internal List<Coroutine>? _routines;
     [NoClone] internal readonly BehaviourKinds _kinds;
 

@@ -14,6 +14,7 @@ public static class EngineLoop
     private static readonly List<Behaviour> LateUpdaters = new();
     private static readonly List<(EngineObject obj, double at)> Delayed = new();
     private static readonly List<EngineObject> DestroyBuffer = new();
+    private static readonly List<Behaviour> Unlisted = new(); // switched off since the last compaction
     private static bool _compactObjects, _compactUpdaters;
     private static double _fixedAccumulator;
     [ThreadStatic] private static int _templateScope;
@@ -122,10 +123,15 @@ public static class EngineLoop
     {
         if (b._enabledCalled || b._destroyed) return;
         b._enabledCalled = true;
-        var k = b._kinds;
-        if (k.update) Updaters.Add(b);
-        if (k.fixedUpdate) FixedUpdaters.Add(b);
-        if (k.lateUpdate) LateUpdaters.Add(b);
+        // Switched off and on again before the lists were compacted: its entries are still there.
+        if (!b._listed)
+        {
+            b._listed = true;
+            var k = b._kinds;
+            if (k.update) Updaters.Add(b);
+            if (k.fixedUpdate) FixedUpdaters.Add(b);
+            if (k.lateUpdate) LateUpdaters.Add(b);
+        }
         if (!b._started && !b._startQueued) { b._startQueued = true; StartQueue.Add(b); }
         try
         {
@@ -140,6 +146,7 @@ public static class EngineLoop
         if (!b._enabledCalled) return;
         b._enabledCalled = false;
         _compactUpdaters = true;
+        if (b._listed) Unlisted.Add(b);
         try
         {
             b.CallOnDisable();
@@ -258,6 +265,12 @@ public static class EngineLoop
             Updaters.RemoveAll(static b => !b._enabledCalled || b._destroyed);
             FixedUpdaters.RemoveAll(static b => !b._enabledCalled || b._destroyed);
             LateUpdaters.RemoveAll(static b => !b._enabledCalled || b._destroyed);
+            for (int i = 0; i < Unlisted.Count; i++)
+            {
+                var b = Unlisted[i];
+                if (!b._enabledCalled || b._destroyed) b._listed = false;
+            }
+            Unlisted.Clear();
         }
         if (_compactObjects)
         {
@@ -457,6 +470,7 @@ public static class EngineLoop
         Updaters.Clear();
         FixedUpdaters.Clear();
         LateUpdaters.Clear();
+        Unlisted.Clear();
         Delayed.Clear();
         Coroutines.Clear();
         MainThread.Clear();

@@ -101,4 +101,22 @@ public class LifecycleTests
         host.Step(20);
         Assert.Equal(new[] { "start@0", "null@1", "secs@7", "nested@8", "after-nested@8" }, log);
     }
+
+    [Theory]
+    [InlineData("reactivate")]
+    [InlineData("re-enable")]
+    public void SwitchingOffAndOnWithinAFrameKeepsOneUpdateAFrame(string how)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        host.Step();
+        if (how == "reactivate") { go.SetActive(false); go.SetActive(true); }
+        else { r.enabled = false; r.enabled = true; }
+        Recorder.Log.Clear();
+        host.Step(2);
+        Assert.Equal(2, Recorder.Log.Count(s => s == "r.Update"));
+        Assert.Equal(2, Recorder.Log.Count(s => s == "r.FixedUpdate"));
+        Assert.Equal(2, Recorder.Log.Count(s => s == "r.LateUpdate"));
+    }
 }
