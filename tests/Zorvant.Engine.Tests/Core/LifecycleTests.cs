@@ -119,4 +119,20 @@ public class LifecycleTests
         Assert.Equal(2, Recorder.Log.Count(s => s == "r.FixedUpdate"));
         Assert.Equal(2, Recorder.Log.Count(s => s == "r.LateUpdate"));
     }
+
+    [RequireComponent(typeof(Recorder))]
+    private sealed class NeedsRecorder : MonoBehaviour { }
+
+    [Fact]
+    public void ARequiredComponentAddedToALiveObjectWakesAndUpdates()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var go = new GameObject("a");
+        Recorder.Log.Clear();
+        go.AddComponent<NeedsRecorder>();
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Recorder.Log);
+        host.Step();
+        Assert.Contains("r.Start", Recorder.Log);
+        Assert.Contains("r.Update", Recorder.Log);
+    }
 }
