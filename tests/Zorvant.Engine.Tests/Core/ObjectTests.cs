@@ -159,7 +159,35 @@ public class ObjectTests
         Assert.True((c.position - new Vector3(12, 0, 0)).magnitude < 1e-4f);
         Assert.True((c.localScale - new Vector3(2, 2, 2)).magnitude < 1e-4f);
     }
+
+    [Theory]
+    [InlineData("reparent keeping world")]
+    [InlineData("reparent keeping local")]
+    [InlineData("rect transform replaces")]
+    public void GrandchildrenFollowAMoveAfterTheTreeChanged(string change)
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("p").transform;
+        var a = new GameObject("a");
+        var b = new GameObject("b").transform;
+        var c = new GameObject("c").transform;
+        b.SetParent(a.transform, false);
+        c.SetParent(b, false);
+        b.localPosition = new Vector3(0, 1, 0);
+        c.localPosition = new Vector3(0, 0, 1);
+        _ = c.position; // fill the world caches
+        switch (change)
+        {
+            case "reparent keeping world": a.transform.SetParent(p, true); break;
+            case "reparent keeping local": a.transform.SetParent(p, false); break;
+            case "rect transform replaces": a.AddComponent<RectTransform>(); break;
+        }
+        a.transform.position = new Vector3(5, 0, 0);
+        Assert.True((c.position - new Vector3(5, 1, 1)).magnitude < 1e-4f, c.position.ToString());
+        Assert.True((c.TransformPoint(Vector3.zero) - new Vector3(5, 1, 1)).magnitude < 1e-4f);
+    }
 }
+
 
 public class RoutineTests
 {
