@@ -111,7 +111,14 @@ public static class SceneManager
 
     private static AsyncOperation StartAsync(Registration r)
     {
-        if (_pending != null) Debug.LogWarning("LoadSceneAsync: another scene is still loading; it is replaced by " + r.name);
+        if (_pending != null)
+        {
+            Debug.LogWarning("LoadSceneAsync: another scene is still loading; it is replaced by " + r.name);
+            // What the abandoned load built so far would otherwise linger, registered but never shown.
+            foreach (var go in _pending.scene.roots.ToArray()) EngineLoop.DestroyNow(go);
+            _pending.scene.roots.Clear();
+            _pending.steps?.Dispose();
+        }
         var op = new AsyncOperation();
         _pending = new PendingLoad { reg = r, scene = new Scene(r.name, r.buildIndex), op = op };
         return op;

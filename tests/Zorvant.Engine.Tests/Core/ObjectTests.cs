@@ -186,6 +186,32 @@ public class ObjectTests
         Assert.True((c.position - new Vector3(5, 1, 1)).magnitude < 1e-4f, c.position.ToString());
         Assert.True((c.TransformPoint(Vector3.zero) - new Vector3(5, 1, 1)).magnitude < 1e-4f);
     }
+
+    [Fact]
+    public void AReplacedBackgroundLoadLeavesNoObjectsBehind()
+    {
+        using var host = new HeadlessHost();
+        GameObject? fromA = null;
+        SceneManager.Register("A", () => BuildOne("fromA", g => fromA = g));
+        SceneManager.Register("B", BuildB);
+        var first = SceneManager.LoadSceneAsync("A")!;
+        first.allowSceneActivation = false;
+        host.Step(3);
+        Assert.True(fromA);
+        using (Debug.Capture()) SceneManager.LoadSceneAsync("B");
+        host.Step(3);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.False(fromA);
+        Assert.Null(EngineObject.FindObjectOfType<Holder>(true));
+    }
+
+    private static IEnumerable<float> BuildOne(string name, Action<GameObject> made)
+    {
+        var g = new GameObject(name);
+        g.AddComponent<Holder>();
+        made(g);
+        yield return 1f;
+    }
 }
 
 
