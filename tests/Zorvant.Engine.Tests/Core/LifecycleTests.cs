@@ -135,4 +135,25 @@ public class LifecycleTests
         Assert.Contains("r.Start", Recorder.Log);
         Assert.Contains("r.Update", Recorder.Log);
     }
+
+    [Fact]
+    public void DestroyedObjectsStayDistinctInCollections()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        int hash = b.GetHashCode();
+        var byObject = new Dictionary<GameObject, string> { [a] = "a", [b] = "b" };
+        var list = new List<GameObject> { a, b };
+        EngineObject.DestroyImmediate(a);
+        EngineObject.DestroyImmediate(b);
+
+        Assert.True(a == null && b == null && a == b); // the operator treats both as null
+        Assert.True(a.Equals(null));
+        Assert.False(a.Equals(b));
+        Assert.Equal(hash, b.GetHashCode());
+        Assert.Equal("b", byObject[b]);
+        list.Remove(b);
+        Assert.Same(a, Assert.Single(list));
+    }
 }
