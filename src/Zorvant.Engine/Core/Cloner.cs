@@ -67,7 +67,15 @@ internal static class Cloner
         var rt = root._transform;
         if (parent is not null && parent)
         {
-            rt.SetParent(parent, false);
+            if (worldSpace && !pos.HasValue && !rot.HasValue)
+            {
+                // Under the parent but where the original stands in the world.
+                var st = src._transform;
+                rt.SetLocalPositionAndRotation(st.position, st.rotation);
+                rt.localScale = st.lossyScale;
+                rt.SetParent(parent, true);
+            }
+            else rt.SetParent(parent, false);
             if (pos.HasValue) rt.position = pos.Value;
             if (rot.HasValue) rt.rotation = rot.Value;
         }

@@ -212,6 +212,49 @@ public class ObjectTests
         made(g);
         yield return 1f;
     }
+
+    [Theory]
+    [InlineData(false, 11f, 2f, 3f)]
+    [InlineData(true, 1f, 2f, 3f)]
+    public void InstantiateUnderAParentPlacesTheCopyLocallyOrInTheWorld(bool worldSpace, float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            r.transform.localPosition = new Vector3(1, 2, 3);
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template, parent, worldSpace);
+        Assert.Same(parent, copy.transform.parent);
+        Assert.True((copy.transform.position - new Vector3(x, y, z)).magnitude < 1e-4f, copy.transform.position.ToString());
+    }
+
+    [Fact]
+    public void InstantiatingAComponentReturnsTheCopysComponentAndKeepsInactiveChildrenAsleep()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Log.Clear();
+        var holder = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var child = new GameObject("sleeper");
+            child.transform.SetParent(r.transform, false);
+            child.AddComponent<Recorder>().label = "sleeper";
+            child.SetActive(false);
+            return r;
+        }).AddComponent<Holder>();
+        var copy = EngineObject.Instantiate(holder);
+        Assert.NotSame(holder, copy);
+        Assert.Equal("t(Clone)", copy.gameObject.name);
+        var sleeper = copy.transform.GetChild(0).gameObject;
+        Assert.False(sleeper.activeSelf);
+        Assert.False(sleeper.activeInHierarchy);
+        host.Step();
+        Assert.Empty(Recorder.Log);
+    }
 }
 
 
