@@ -76,15 +76,38 @@ public static class EngineLoop
             for (int i = 0; i < comps.Count; i++)
             {
                 if (!go._activeInHierarchy) return; // deactivated again from Awake/OnEnable
-                ActivateComponent(comps[i]);
+                var c = comps[i];
+                ActivateComponent(c);
+                i = PositionAfter(comps, c, i);
             }
         }
         else
         {
-            for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                DeactivateComponent(c);
+                i = PositionAfter(comps, c, i);
+            }
         }
         var children = go._transform._children;
-        for (int i = 0; i < children.Count; i++) RefreshActive(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            RefreshActive(ch.gameObject);
+            i = PositionAfter(children, ch, i);
+        }
+    }
+
+    /// <summary>
+    /// Where a walk over a list continues after a call on <paramref name="item"/> at <paramref name="i"/>:
+    /// if the call took items out of the list (an immediate destroy), the walk goes on with the one that moved up.
+    /// </summary>
+    private static int PositionAfter<T>(List<T> list, T item, int i) where T : class
+    {
+        if (i < list.Count && ReferenceEquals(list[i], item)) return i;
+        int at = list.IndexOf(item);
+        return at >= 0 ? at : i - 1;
     }
 
     internal static void ActivateComponent(Component c)

@@ -156,4 +156,36 @@ public class LifecycleTests
         list.Remove(b);
         Assert.Same(a, Assert.Single(list));
     }
+
+    private sealed class DestroysInAwake : MonoBehaviour
+    {
+        public bool wholeObject;
+        protected override void Awake()
+        {
+            if (wholeObject) DestroyImmediate(gameObject);
+            else DestroyImmediate(this);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DestroyingItselfWhileWakingSkipsNoNeighbour(bool wholeObject)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var first = new GameObject("first");
+        first.transform.SetParent(root.transform, false);
+        first.AddComponent<DestroysInAwake>().wholeObject = wholeObject;
+        first.AddComponent<Recorder>().label = "beside";
+        var second = new GameObject("second");
+        second.transform.SetParent(root.transform, false);
+        second.AddComponent<Recorder>().label = "second";
+        Recorder.Log.Clear();
+        root.SetActive(true);
+        Assert.True(second.activeInHierarchy);
+        Assert.Contains("second.Awake", Recorder.Log);
+        Assert.Equal(!wholeObject, Recorder.Log.Contains("beside.Awake"));
+    }
 }
