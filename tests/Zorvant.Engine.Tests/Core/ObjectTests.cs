@@ -313,4 +313,28 @@ public class RoutineTests
         host.Step(2);
         Assert.Equal(3, log.Count); // start + two frames; deactivation ended it for good
     }
+
+    private static IEnumerator Outer(Behaviour owner, List<string> log)
+    {
+        yield return owner.StartCoroutine(Inner(log));
+        log.Add("outer@" + Time.frameCount);
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        yield return null;
+        yield return null;
+        log.Add("inner@" + Time.frameCount);
+    }
+
+    [Fact]
+    public void ARoutineWaitingOnAnotherResumesInTheFrameTheOtherEnds()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        h.StartCoroutine(Outer(h, log));
+        host.Step(4);
+        Assert.Equal(new[] { "inner@2", "outer@2" }, log);
+    }
 }
