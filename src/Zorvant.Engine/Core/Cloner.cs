@@ -201,16 +201,32 @@ internal static class Cloner
             if (def == typeof(Dictionary<,>))
             {
                 var src = (IDictionary)v;
-                var nd = (IDictionary)Activator.CreateInstance(type)!;
+                var nd = (IDictionary)Activator.CreateInstance(type, ComparerOf(v))!;
                 ctx.map[v] = nd;
                 foreach (DictionaryEntry e in src) nd[CopyValue(e.Key, ctx)!] = CopyValue(e.Value, ctx);
                 return nd;
+            }
+            if (def == typeof(HashSet<>))
+            {
+                // Rebuilt by adding, not copied field by field: the stored hashes belong to the originals.
+                var ns = Activator.CreateInstance(type, ComparerOf(v))!;
+                ctx.map[v] = ns;
+                var add = type.GetMethod("Add")!;
+                var one = new object?[1];
+                foreach (var e in (IEnumerable)v)
+                {
+                    one[0] = CopyValue(e, ctx);
+                    add.Invoke(ns, one);
+                }
+                return ns;
             }
         }
         if (type.IsDefined(typeof(SerializableAttribute), false))
             return CopyObject(v, ctx);
         return v; // a service or cache object: shared
     }
+
+    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     /// <summary>A [Serializable] plain object or a data asset: a field-by-field copy.</summary>
     internal static object CopyObject(object v, CloneContext ctx)

@@ -255,6 +255,36 @@ public class ObjectTests
         host.Step();
         Assert.Empty(Recorder.Log);
     }
+
+    public sealed class Sets : MonoBehaviour
+    {
+        public HashSet<Transform> marked = new();
+        public Dictionary<string, int> caseless = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void InstantiateCopiesHashedCollectionsSoTheyStillFindTheirEntries()
+    {
+        using var host = new HeadlessHost();
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var child = new GameObject("child");
+            child.transform.SetParent(r.transform, false);
+            var s = r.AddComponent<Sets>();
+            for (int i = 0; i < 5; i++) s.marked.Add(new GameObject("m" + i).transform);
+            s.marked.Add(child.transform);
+            s.caseless["Key"] = 1;
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template).GetComponent<Sets>()!;
+        var src = template.GetComponent<Sets>()!;
+        Assert.NotSame(src.marked, copy.marked);
+        Assert.Contains(copy.transform.GetChild(0), copy.marked);
+        Assert.DoesNotContain(template.transform.GetChild(0), copy.marked);
+        Assert.Equal(6, copy.marked.Count);
+        Assert.Equal(1, copy.caseless["KEY"]);
+    }
 }
 
 
