@@ -285,6 +285,42 @@ public class ObjectTests
         Assert.Equal(6, copy.marked.Count);
         Assert.Equal(1, copy.caseless["KEY"]);
     }
+
+    [Serializable]
+    public sealed class Node
+    {
+        public Node? next;
+        public Holder? target;
+    }
+
+    public sealed class Graph : MonoBehaviour
+    {
+        public Node ring = new();
+        public Holder[] holders = Array.Empty<Holder>();
+    }
+
+    [Fact]
+    public void InstantiateCopiesCyclicDataAndArraysOfComponents()
+    {
+        using var host = new HeadlessHost();
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var g = r.AddComponent<Graph>();
+            var h = r.AddComponent<Holder>();
+            g.ring.next = new Node { next = g.ring, target = h };
+            g.holders = new[] { h, h };
+            return r;
+        });
+        var g2 = EngineObject.Instantiate(template).GetComponent<Graph>()!;
+        var h2 = g2.GetComponent<Holder>()!;
+        var src = template.GetComponent<Graph>()!;
+        Assert.NotSame(src.ring, g2.ring);
+        Assert.Same(g2.ring, g2.ring.next!.next);
+        Assert.Same(h2, g2.ring.next.target);
+        Assert.NotSame(src.holders, g2.holders);
+        Assert.All(g2.holders, x => Assert.Same(h2, x));
+    }
 }
 
 
