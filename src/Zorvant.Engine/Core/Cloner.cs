@@ -65,6 +65,9 @@ internal static class Cloner
         root.name = src.name + "(Clone)";
 
         var rt = root._transform;
+        // Held asleep while it is placed, so that Awake and OnEnable see where the copy ends up.
+        bool activeSelf = root._activeSelf;
+        root._activeSelf = false;
         if (parent is not null && parent)
         {
             if (worldSpace && !pos.HasValue && !rot.HasValue)
@@ -84,6 +87,7 @@ internal static class Cloner
             if (pos.HasValue) rt.localPosition = pos.Value;
             if (rot.HasValue) rt.localRotation = rot.Value;
         }
+        root._activeSelf = activeSelf;
         if (!intoTemplate) EngineLoop.RefreshActive(root);
         return root;
     }

@@ -321,6 +321,29 @@ public class ObjectTests
         Assert.NotSame(src.holders, g2.holders);
         Assert.All(g2.holders, x => Assert.Same(h2, x));
     }
+
+    public sealed class WhereAwoken : MonoBehaviour
+    {
+        public Vector3 seen;
+        protected override void Awake() => seen = transform.position;
+    }
+
+    [Fact]
+    public void AnInstantiatedCopyWakesAlreadyInPlace()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            r.AddComponent<WhereAwoken>();
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.identity, parent);
+        Assert.True((copy.transform.position - new Vector3(1, 2, 3)).magnitude < 1e-4f);
+        Assert.True((copy.GetComponent<WhereAwoken>()!.seen - new Vector3(1, 2, 3)).magnitude < 1e-4f);
+    }
 }
 
 
