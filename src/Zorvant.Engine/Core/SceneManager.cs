@@ -157,7 +157,10 @@ public static class SceneManager
     private static void Activate(Scene scene)
     {
         var old = _active;
-        foreach (var go in old.roots.ToArray()) EngineLoop.DestroyNow(go);
+        // OnDisable/OnDestroy may make new objects in the old scene; they go too (a few rounds, in case they do the same).
+        for (int round = 0; round < 8 && old.roots.Count > 0; round++)
+            foreach (var go in old.roots.ToArray()) EngineLoop.DestroyNow(go);
+        if (old.roots.Count > 0) Debug.LogWarning("Objects kept being made while scene " + old.name + " was unloaded; the last ones are left alone.");
         old.roots.Clear();
         old.activated = false;
         sceneUnloaded?.Invoke(old);

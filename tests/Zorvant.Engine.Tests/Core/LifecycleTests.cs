@@ -188,4 +188,23 @@ public class LifecycleTests
         Assert.Contains("second.Awake", Recorder.Log);
         Assert.Equal(!wholeObject, Recorder.Log.Contains("beside.Awake"));
     }
+
+    private sealed class LeavesAGhost : MonoBehaviour
+    {
+        protected override void OnDestroy() => new GameObject("ghost").AddComponent<Recorder>().label = "ghost";
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileTheOldSceneIsTornDownGoWithIt()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("A", () => new[] { 1f });
+        SceneManager.Register("B", () => new[] { 1f });
+        SceneManager.LoadScene("A");
+        new GameObject("leaver").AddComponent<LeavesAGhost>();
+        SceneManager.LoadScene("B");
+        host.Step();
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>(true));
+        Assert.DoesNotContain("ghost.Update", Recorder.Log);
+    }
 }
