@@ -207,6 +207,7 @@ public static class EngineLoop
             BeforeUpdate?.Invoke();
             RunStarts();
             RunFixedSteps();
+            RunStarts(); // behaviours made in a fixed step (a trigger's spawn) start before their first Update
             RunUpdates(Updaters, static b => b.CallUpdate());
             Coroutines.RunFrame();
             Animate?.Invoke();

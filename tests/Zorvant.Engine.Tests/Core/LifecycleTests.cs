@@ -207,4 +207,24 @@ public class LifecycleTests
         Assert.Null(EngineObject.FindObjectOfType<Recorder>(true));
         Assert.DoesNotContain("ghost.Update", Recorder.Log);
     }
+
+    private sealed class SpawnsInFixedUpdate : MonoBehaviour
+    {
+        private bool _done;
+        protected override void FixedUpdate()
+        {
+            if (_done) return;
+            _done = true;
+            new GameObject("spawn").AddComponent<Recorder>().label = "spawn";
+        }
+    }
+
+    [Fact]
+    public void AnObjectMadeInAFixedStepStartsAndUpdatesInThatFrame()
+    {
+        using var host = new HeadlessHost(0.02f);
+        new GameObject("s").AddComponent<SpawnsInFixedUpdate>();
+        host.Step();
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "spawn.Start", "spawn.Update", "spawn.LateUpdate" }, Recorder.Log);
+    }
 }
