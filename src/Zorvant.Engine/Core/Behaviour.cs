@@ -7,7 +7,7 @@ namespace Zorvant.Engine;
 /// Base of every script. The engine calls, for each frame:
 /// <list type="number">
 /// <item>Awake, then OnEnable, when the component is created on an active object or its object becomes active.</item>
-/// <item>Start, once, at the beginning of the first frame in which the behaviour is active and enabled.</item>
+/// <item>Start, once, at the beginning of the first frame in which the behaviour is active and enabled (one made during the fixed steps starts right after them, before Update).</item>
 /// <item>FixedUpdate, zero or more times (every 0.02 s of game time, at most <see cref="Time.maximumFixedStepsPerFrame"/> steps a frame), each followed by the physics step and WaitForFixedUpdate routines.</item>
 /// <item>Update.</item>
 /// <item>Routines waiting for the next frame, for seconds or for a condition.</item>
@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
     [NoClone] private bool _enabled = true;
     [NoClone] internal bool _started;
     [NoClone] internal bool _startQueued;
+    /// <summary>In the per-frame lists; stays set until the end-of-frame compaction takes it out.</summary>
+    [NoClone] internal bool _listed;
     [NoClone] internal List<Coroutine>? _routines;
     [NoClone] internal readonly BehaviourKinds _kinds;
 

@@ -65,9 +65,20 @@ internal static class Cloner
         root.name = src.name + "(Clone)";
 
         var rt = root._transform;
+        // Held asleep while it is placed, so that Awake and OnEnable see where the copy ends up.
+        bool activeSelf = root._activeSelf;
+        root._activeSelf = false;
         if (parent is not null && parent)
         {
-            rt.SetParent(parent, false);
+            if (worldSpace && !pos.HasValue && !rot.HasValue)
+            {
+                // Under the parent but where the original stands in the world.
+                var st = src._transform;
+                rt.SetLocalPositionAndRotation(st.position, st.rotation);
+                rt.localScale = st.lossyScale;
+                rt.SetParent(parent, true);
+            }
+            else rt.SetParent(parent, false);
             if (pos.HasValue) rt.position = pos.Value;
             if (rot.HasValue) rt.rotation = rot.Value;
         }
@@ -76,6 +87,7 @@ internal static class Cloner
             if (pos.HasValue) rt.localPosition = pos.Value;
             if (rot.HasValue) rt.localRotation = rot.Value;
         }
+        root._activeSelf = activeSelf;
         if (!intoTemplate) EngineLoop.RefreshActive(root);
         return root;
     }
@@ -193,16 +205,32 @@ internal static class Cloner
             if (def == typeof(Dictionary<,>))
             {
                 var src = (IDictionary)v;
-                var nd = (IDictionary)Activator.CreateInstance(type)!;
+                var nd = (IDictionary)Activator.CreateInstance(type, ComparerOf(v))!;
                 ctx.map[v] = nd;
                 foreach (DictionaryEntry e in src) nd[CopyValue(e.Key, ctx)!] = CopyValue(e.Value, ctx);
                 return nd;
+            }
+            if (def == typeof(HashSet<>))
+            {
+                // Rebuilt by adding, not copied field by field: the stored hashes belong to the originals.
+                var ns = Activator.CreateInstance(type, ComparerOf(v))!;
+                ctx.map[v] = ns;
+                var add = type.GetMethod("Add")!;
+                var one = new object?[1];
+                foreach (var e in (IEnumerable)v)
+                {
+                    one[0] = CopyValue(e, ctx);
+                    add.Invoke(ns, one);
+                }
+                return ns;
             }
         }
         if (type.IsDefined(typeof(SerializableAttribute), false))
             return CopyObject(v, ctx);
         return v; // a service or cache object: shared
     }
+
+    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     /// <summary>A [Serializable] plain object or a data asset: a field-by-field copy.</summary>
     internal static object CopyObject(object v, CloneContext ctx)

@@ -66,6 +66,7 @@ public sealed class Coroutine : YieldInstruction
     internal double resumeAt;
     internal CustomYieldInstruction? custom;
     internal Coroutine? awaited;
+    internal Coroutine? waiter; // the routine yielding on this one, resumed as soon as this one ends
     internal int stepFrame = -1;
     internal string? methodName;
     internal bool isInvoke;
@@ -189,6 +190,7 @@ internal static class Coroutines
                     if (other.IsDone) continue;
                     c.wait = Coroutine.Wait.Routine;
                     c.awaited = other;
+                    other.waiter = c;
                     return;
                 case AsyncOperation op:
                     if (op.isDone) continue;
@@ -217,6 +219,16 @@ internal static class Coroutines
             c.owner.ForgetRoutine(c);
         }
         _needsCompact = true;
+        var w = c.waiter;
+        c.waiter = null;
+        if (w != null && w.wait == Coroutine.Wait.Routine && w.awaited == c)
+        {
+            // The waiting routine carries on in the same pass rather than a frame later.
+            w.awaited = null;
+            w.wait = Coroutine.Wait.Frame;
+            w.stepFrame = Time.frameCount;
+            Step(w);
+        }
     }
 
     private static void Compact()

@@ -14,6 +14,7 @@ public static class EngineLoop
     private static readonly List<Behaviour> LateUpdaters = new();
     private static readonly List<(EngineObject obj, double at)> Delayed = new();
     private static readonly List<EngineObject> DestroyBuffer = new();
+    private static readonly List<Behaviour> Unlisted = new(); // switched off since the last compaction
     private static bool _compactObjects, _compactUpdaters;
     private static double _fixedAccumulator;
     [ThreadStatic] private static int _templateScope;
@@ -75,15 +76,38 @@ public static class EngineLoop
             for (int i = 0; i < comps.Count; i++)
             {
                 if (!go._activeInHierarchy) return; // deactivated again from Awake/OnEnable
-                ActivateComponent(comps[i]);
+                var c = comps[i];
+                ActivateComponent(c);
+                i = PositionAfter(comps, c, i);
             }
         }
         else
         {
-            for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                DeactivateComponent(c);
+                i = PositionAfter(comps, c, i);
+            }
         }
         var children = go._transform._children;
-        for (int i = 0; i < children.Count; i++) RefreshActive(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            RefreshActive(ch.gameObject);
+            i = PositionAfter(children, ch, i);
+        }
+    }
+
+    /// <summary>
+    /// Where a walk over a list continues after a call on <paramref name="item"/> at <paramref name="i"/>:
+    /// if the call took items out of the list (an immediate destroy), the walk goes on with the one that moved up.
+    /// </summary>
+    private static int PositionAfter<T>(List<T> list, T item, int i) where T : class
+    {
+        if (i < list.Count && ReferenceEquals(list[i], item)) return i;
+        int at = list.IndexOf(item);
+        return at >= 0 ? at : i - 1;
     }
 
     internal static void ActivateComponent(Component c)
@@ -122,10 +146,15 @@ public static class EngineLoop
     {
         if (b._enabledCalled || b._destroyed) return;
         b._enabledCalled = true;
-        var k = b._kinds;
-        if (k.update) Updaters.Add(b);
-        if (k.fixedUpdate) FixedUpdaters.Add(b);
-        if (k.lateUpdate) LateUpdaters.Add(b);
+        // Switched off and on again before the lists were compacted: its entries are still there.
+        if (!b._listed)
+        {
+            b._listed = true;
+            var k = b._kinds;
+            if (k.update) Updaters.Add(b);
+            if (k.fixedUpdate) FixedUpdaters.Add(b);
+            if (k.lateUpdate) LateUpdaters.Add(b);
+        }
         if (!b._started && !b._startQueued) { b._startQueued = true; StartQueue.Add(b); }
         try
         {
@@ -140,6 +169,7 @@ public static class EngineLoop
         if (!b._enabledCalled) return;
         b._enabledCalled = false;
         _compactUpdaters = true;
+        if (b._listed) Unlisted.Add(b);
         try
         {
             b.CallOnDisable();
@@ -177,6 +207,7 @@ public static class EngineLoop
             BeforeUpdate?.Invoke();
             RunStarts();
             RunFixedSteps();
+            RunStarts(); // behaviours made in a fixed step (a trigger's spawn) start before their first Update
             RunUpdates(Updaters, static b => b.CallUpdate());
             Coroutines.RunFrame();
             Animate?.Invoke();
@@ -258,6 +289,12 @@ public static class EngineLoop
             Updaters.RemoveAll(static b => !b._enabledCalled || b._destroyed);
             FixedUpdaters.RemoveAll(static b => !b._enabledCalled || b._destroyed);
             LateUpdaters.RemoveAll(static b => !b._enabledCalled || b._destroyed);
+            for (int i = 0; i < Unlisted.Count; i++)
+            {
+                var b = Unlisted[i];
+                if (!b._enabledCalled || b._destroyed) b._listed = false;
+            }
+            Unlisted.Clear();
         }
         if (_compactObjects)
         {
@@ -457,6 +494,7 @@ public static class EngineLoop
         Updaters.Clear();
         FixedUpdaters.Clear();
         LateUpdaters.Clear();
+        Unlisted.Clear();
         Delayed.Clear();
         Coroutines.Clear();
         MainThread.Clear();

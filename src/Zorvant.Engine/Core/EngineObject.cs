@@ -50,7 +50,10 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o._destroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && _destroyed;
+    // Two objects are equal only when they are the same object, so that hashed and searched collections
+    // (which pair Equals with the id-based hash) never confuse two destroyed objects; `==` still treats
+    // every destroyed object as null.
+    public override bool Equals(object? obj) => obj is null ? _destroyed : ReferenceEquals(this, obj);
     public override int GetHashCode() => _instanceId;
     public override string ToString() => $"{name} ({GetType().Name})";
 

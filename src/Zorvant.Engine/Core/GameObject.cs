@@ -65,8 +65,16 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
+        int before = _components.Count;
+        var oldTransform = _transform;
         var c = AddComponentSilently(type);
-        if (c != null && _activeInHierarchy) EngineLoop.ActivateComponent(c);
+        if (c != null && _activeInHierarchy)
+        {
+            // Components it requires were added with it and wake with it, in the order they were added.
+            if (_transform != oldTransform && _transform != c) EngineLoop.ActivateComponent(_transform);
+            for (int i = before; i < _components.Count && _activeInHierarchy; i++) EngineLoop.ActivateComponent(_components[i]);
+            if (c is Transform && _activeInHierarchy) EngineLoop.ActivateComponent(c);
+        }
         return c!;
     }
 

@@ -111,7 +111,14 @@ public static class SceneManager
 
     private static AsyncOperation StartAsync(Registration r)
     {
-        if (_pending != null) Debug.LogWarning("LoadSceneAsync: another scene is still loading; it is replaced by " + r.name);
+        if (_pending != null)
+        {
+            Debug.LogWarning("LoadSceneAsync: another scene is still loading; it is replaced by " + r.name);
+            // What the abandoned load built so far would otherwise linger, registered but never shown.
+            foreach (var go in _pending.scene.roots.ToArray()) EngineLoop.DestroyNow(go);
+            _pending.scene.roots.Clear();
+            _pending.steps?.Dispose();
+        }
         var op = new AsyncOperation();
         _pending = new PendingLoad { reg = r, scene = new Scene(r.name, r.buildIndex), op = op };
         return op;
@@ -150,7 +157,10 @@ public static class SceneManager
     private static void Activate(Scene scene)
     {
         var old = _active;
-        foreach (var go in old.roots.ToArray()) EngineLoop.DestroyNow(go);
+        // OnDisable/OnDestroy may make new objects in the old scene; they go too (a few rounds, in case they do the same).
+        for (int round = 0; round < 8 && old.roots.Count > 0; round++)
+            foreach (var go in old.roots.ToArray()) EngineLoop.DestroyNow(go);
+        if (old.roots.Count > 0) Debug.LogWarning("Objects kept being made while scene " + old.name + " was unloaded; the last ones are left alone.");
         old.roots.Clear();
         old.activated = false;
         sceneUnloaded?.Invoke(old);

@@ -212,7 +212,7 @@ public class Transform : Component, IEnumerable<Transform>
 
         if (worldPositionStays)
         {
-            _worldDirty = true;
+            InvalidateTree();
             rotation = wr;
             position = wp;
             Vector3 ps = p == null ? Vector3.one : p.lossyScale;
@@ -299,6 +299,16 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in _children) c.MarkDirty();
     }
 
+    /// <summary>
+    /// Drops the cached world matrix here and below. Moves only walk down from a clean transform, so
+    /// wherever the tree itself changes the whole subtree must be marked, or a child keeps a stale matrix.
+    /// </summary>
+    private void InvalidateTree()
+    {
+        _worldDirty = true;
+        foreach (var c in _children) c.InvalidateTree();
+    }
+
     private void BumpChildren()
     {
         // The subtree is already dirty; still count the change for readers of version.
@@ -320,6 +330,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent != null) _parent._children[_parent._children.IndexOf(this)] = replacement;
         foreach (var c in _children) { c._parent = replacement; replacement._children.Add(c); }
         _children.Clear();
+        replacement.InvalidateTree();
         _parent = null;
         _destroyed = true;
     }

@@ -159,7 +159,193 @@ public class ObjectTests
         Assert.True((c.position - new Vector3(12, 0, 0)).magnitude < 1e-4f);
         Assert.True((c.localScale - new Vector3(2, 2, 2)).magnitude < 1e-4f);
     }
+
+    [Theory]
+    [InlineData("reparent keeping world")]
+    [InlineData("reparent keeping local")]
+    [InlineData("rect transform replaces")]
+    public void GrandchildrenFollowAMoveAfterTheTreeChanged(string change)
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("p").transform;
+        var a = new GameObject("a");
+        var b = new GameObject("b").transform;
+        var c = new GameObject("c").transform;
+        b.SetParent(a.transform, false);
+        c.SetParent(b, false);
+        b.localPosition = new Vector3(0, 1, 0);
+        c.localPosition = new Vector3(0, 0, 1);
+        _ = c.position; // fill the world caches
+        switch (change)
+        {
+            case "reparent keeping world": a.transform.SetParent(p, true); break;
+            case "reparent keeping local": a.transform.SetParent(p, false); break;
+            case "rect transform replaces": a.AddComponent<RectTransform>(); break;
+        }
+        a.transform.position = new Vector3(5, 0, 0);
+        Assert.True((c.position - new Vector3(5, 1, 1)).magnitude < 1e-4f, c.position.ToString());
+        Assert.True((c.TransformPoint(Vector3.zero) - new Vector3(5, 1, 1)).magnitude < 1e-4f);
+    }
+
+    [Fact]
+    public void AReplacedBackgroundLoadLeavesNoObjectsBehind()
+    {
+        using var host = new HeadlessHost();
+        GameObject? fromA = null;
+        SceneManager.Register("A", () => BuildOne("fromA", g => fromA = g));
+        SceneManager.Register("B", BuildB);
+        var first = SceneManager.LoadSceneAsync("A")!;
+        first.allowSceneActivation = false;
+        host.Step(3);
+        Assert.True(fromA);
+        using (Debug.Capture()) SceneManager.LoadSceneAsync("B");
+        host.Step(3);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.False(fromA);
+        Assert.Null(EngineObject.FindObjectOfType<Holder>(true));
+    }
+
+    private static IEnumerable<float> BuildOne(string name, Action<GameObject> made)
+    {
+        var g = new GameObject(name);
+        g.AddComponent<Holder>();
+        made(g);
+        yield return 1f;
+    }
+
+    [Theory]
+    [InlineData(false, 11f, 2f, 3f)]
+    [InlineData(true, 1f, 2f, 3f)]
+    public void InstantiateUnderAParentPlacesTheCopyLocallyOrInTheWorld(bool worldSpace, float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            r.transform.localPosition = new Vector3(1, 2, 3);
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template, parent, worldSpace);
+        Assert.Same(parent, copy.transform.parent);
+        Assert.True((copy.transform.position - new Vector3(x, y, z)).magnitude < 1e-4f, copy.transform.position.ToString());
+    }
+
+    [Fact]
+    public void InstantiatingAComponentReturnsTheCopysComponentAndKeepsInactiveChildrenAsleep()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Log.Clear();
+        var holder = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var child = new GameObject("sleeper");
+            child.transform.SetParent(r.transform, false);
+            child.AddComponent<Recorder>().label = "sleeper";
+            child.SetActive(false);
+            return r;
+        }).AddComponent<Holder>();
+        var copy = EngineObject.Instantiate(holder);
+        Assert.NotSame(holder, copy);
+        Assert.Equal("t(Clone)", copy.gameObject.name);
+        var sleeper = copy.transform.GetChild(0).gameObject;
+        Assert.False(sleeper.activeSelf);
+        Assert.False(sleeper.activeInHierarchy);
+        host.Step();
+        Assert.Empty(Recorder.Log);
+    }
+
+    public sealed class Sets : MonoBehaviour
+    {
+        public HashSet<Transform> marked = new();
+        public Dictionary<string, int> caseless = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void InstantiateCopiesHashedCollectionsSoTheyStillFindTheirEntries()
+    {
+        using var host = new HeadlessHost();
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var child = new GameObject("child");
+            child.transform.SetParent(r.transform, false);
+            var s = r.AddComponent<Sets>();
+            for (int i = 0; i < 5; i++) s.marked.Add(new GameObject("m" + i).transform);
+            s.marked.Add(child.transform);
+            s.caseless["Key"] = 1;
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template).GetComponent<Sets>()!;
+        var src = template.GetComponent<Sets>()!;
+        Assert.NotSame(src.marked, copy.marked);
+        Assert.Contains(copy.transform.GetChild(0), copy.marked);
+        Assert.DoesNotContain(template.transform.GetChild(0), copy.marked);
+        Assert.Equal(6, copy.marked.Count);
+        Assert.Equal(1, copy.caseless["KEY"]);
+    }
+
+    [Serializable]
+    public sealed class Node
+    {
+        public Node? next;
+        public Holder? target;
+    }
+
+    public sealed class Graph : MonoBehaviour
+    {
+        public Node ring = new();
+        public Holder[] holders = Array.Empty<Holder>();
+    }
+
+    [Fact]
+    public void InstantiateCopiesCyclicDataAndArraysOfComponents()
+    {
+        using var host = new HeadlessHost();
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var g = r.AddComponent<Graph>();
+            var h = r.AddComponent<Holder>();
+            g.ring.next = new Node { next = g.ring, target = h };
+            g.holders = new[] { h, h };
+            return r;
+        });
+        var g2 = EngineObject.Instantiate(template).GetComponent<Graph>()!;
+        var h2 = g2.GetComponent<Holder>()!;
+        var src = template.GetComponent<Graph>()!;
+        Assert.NotSame(src.ring, g2.ring);
+        Assert.Same(g2.ring, g2.ring.next!.next);
+        Assert.Same(h2, g2.ring.next.target);
+        Assert.NotSame(src.holders, g2.holders);
+        Assert.All(g2.holders, x => Assert.Same(h2, x));
+    }
+
+    public sealed class WhereAwoken : MonoBehaviour
+    {
+        public Vector3 seen;
+        protected override void Awake() => seen = transform.position;
+    }
+
+    [Fact]
+    public void AnInstantiatedCopyWakesAlreadyInPlace()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            r.AddComponent<WhereAwoken>();
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.identity, parent);
+        Assert.True((copy.transform.position - new Vector3(1, 2, 3)).magnitude < 1e-4f);
+        Assert.True((copy.GetComponent<WhereAwoken>()!.seen - new Vector3(1, 2, 3)).magnitude < 1e-4f);
+    }
 }
+
 
 public class RoutineTests
 {
@@ -215,5 +401,29 @@ public class RoutineTests
         h.gameObject.SetActive(true);
         host.Step(2);
         Assert.Equal(3, log.Count); // start + two frames; deactivation ended it for good
+    }
+
+    private static IEnumerator Outer(Behaviour owner, List<string> log)
+    {
+        yield return owner.StartCoroutine(Inner(log));
+        log.Add("outer@" + Time.frameCount);
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        yield return null;
+        yield return null;
+        log.Add("inner@" + Time.frameCount);
+    }
+
+    [Fact]
+    public void ARoutineWaitingOnAnotherResumesInTheFrameTheOtherEnds()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        h.StartCoroutine(Outer(h, log));
+        host.Step(4);
+        Assert.Equal(new[] { "inner@2", "outer@2" }, log);
     }
 }
