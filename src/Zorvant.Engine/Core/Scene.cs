@@ -40,6 +40,9 @@ public class AsyncOperation : YieldInstruction
     public bool allowSceneActivation { get; set; } = true;
     public int priority { get; set; }
     public event Action<AsyncOperation>? completed;
+    /// <summary>Ends an operation that was replaced before it finished: done, but its scene never activates.</summary>
+    internal void Abandon() => isDone = true;
+
     internal void Complete()
     {
         isDone = true;

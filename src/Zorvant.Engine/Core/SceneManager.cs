@@ -118,6 +118,8 @@ public static class SceneManager
             foreach (var go in _pending.scene.roots.ToArray()) EngineLoop.DestroyNow(go);
             _pending.scene.roots.Clear();
             _pending.steps?.Dispose();
+            // Whoever waits on the abandoned load is let go rather than left waiting for ever.
+            _pending.op.Abandon();
         }
         var op = new AsyncOperation();
         _pending = new PendingLoad { reg = r, scene = new Scene(r.name, r.buildIndex), op = op };

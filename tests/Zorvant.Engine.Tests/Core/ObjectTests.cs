@@ -203,6 +203,7 @@ public class ObjectTests
         Assert.Equal("B", SceneManager.GetActiveScene().name);
         Assert.False(fromA);
         Assert.Null(EngineObject.FindObjectOfType<Holder>(true));
+        Assert.True(first.isDone); // a routine waiting on the abandoned load is let go
     }
 
     private static IEnumerable<float> BuildOne(string name, Action<GameObject> made)
