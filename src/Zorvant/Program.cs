@@ -38,7 +38,6 @@ internal static class Program
 
         if (options.Bench) return Bench(scene);
 
-        ShowcaseOverlay.Install();
         UiRenderer.Install();
         var host = new DesktopHost(new DesktopHostOptions
         {

@@ -29,19 +29,21 @@ public abstract class Renderer : Component
     /// <summary>Set by level-of-detail groups and culling: drawn only when true.</summary>
     public bool forceRenderingOff { get; set; }
 
-    public Material sharedMaterial
+    /// <summary>The first material, or null while the renderer has none.</summary>
+    public Material? sharedMaterial
     {
         get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
         set
         {
-            if (sharedMaterials.Length == 0) sharedMaterials = new[] { value };
-            else sharedMaterials[0] = value;
+            // A missing material stays a null entry, as the drawing code expects of a slot left empty.
+            if (sharedMaterials.Length == 0) sharedMaterials = new[] { value! };
+            else sharedMaterials[0] = value!;
             _instanced = null;
         }
     }
 
     /// <summary>This renderer's own copy of its first material (made on first access, as component engines do).</summary>
-    public Material material
+    public Material? material
     {
         get
         {

@@ -27,7 +27,6 @@ public static class GameBoot
         SceneRegistry.Register(new RendererShowcase());
         SceneRegistry.Register(new UiGallery());
         SceneRegistry.Register(new PhysicsPlayground());
-        AudioContent.Register();
         PopupTemplates.Register();
         FlowContent.Register();
     }

@@ -7,6 +7,16 @@ namespace Zorvant.Tests.data;
 /// recipe that adds the most strength, again and again, always holding its strongest weapon. No power-ups, no
 /// timed powers, no armour: gold is left unspent.
 /// </summary>
+/// <remarks>
+/// Strength, item powers, recipes and crafting are the game's own code (<see cref="PlayerData"/>,
+/// <see cref="ItemData"/>, <see cref="CraftData"/>). The rules of breaking are written out here only because the
+/// game does not have them yet; each goes once the game's own member exists, and the run then calls it:
+/// <see cref="UnlockedLevel"/> the school level's unlock rule (SchoolLv), <see cref="LvMulti"/> and
+/// <see cref="DropMulti"/> the object's level multipliers (ObjectBase.lvMulti, ObjectBase.DropMulti), the hit
+/// points and defence in <see cref="BreakSeconds"/> its StateInit, <see cref="Attack"/> and the hit in
+/// <see cref="BreakSeconds"/> the damage routine, and <see cref="ExpectedDrop"/> the drop amounts of SetDropItem and
+/// the payout roll of Player.Drop.
+/// </remarks>
 internal sealed class EconomySimulation
 {
     /// <summary>Hold-to-repeat swings every 0.7 s; each swing lands on the object being broken.</summary>

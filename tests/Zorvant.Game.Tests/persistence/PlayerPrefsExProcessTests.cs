@@ -53,7 +53,7 @@ public class PlayerPrefsExProcessTests
     }
 
     [Fact]
-    public void AWriterKilledAtRandomMomentsAlwaysLeavesACompleteWrittenState()
+    public async Task AWriterKilledAtRandomMomentsAlwaysLeavesACompleteWrittenState()
     {
         using var f = new SaveFolder(device: "probe000");
         const int seed = 77;
@@ -64,12 +64,12 @@ public class PlayerPrefsExProcessTests
             using (var p = Process.Start(Probe("write-loop", f.Dir, seed.ToString()))!)
             {
                 var ready = p.StandardOutput.ReadLineAsync();
-                if (!ready.Wait(30_000))
+                if (await Task.WhenAny(ready, Task.Delay(30_000)) != ready)
                 {
                     p.Kill(entireProcessTree: true);
                     Assert.Fail("the probe did not start: " + p.StandardError.ReadToEnd());
                 }
-                Assert.Equal("ready", ready.Result);
+                Assert.Equal("ready", await ready);
                 Thread.Sleep(rng.Next(0, 120));
                 p.Kill(entireProcessTree: true);
                 Assert.True(p.WaitForExit(30_000));

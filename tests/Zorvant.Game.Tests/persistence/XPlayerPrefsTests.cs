@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using com.tarvel.kestrix;
 using Zorvant.Engine;
@@ -32,7 +33,7 @@ public class XPlayerPrefsTests
         int length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12));
         Assert.Equal(file.Length - 16, length);
         byte[] body = file[16..];
-        Assert.Equal(unchecked((int)Crc32.Compute(body)), BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8)));
+        Assert.Equal(unchecked((int)Crc32.HashToUInt32(body)), BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8)));
         string json = Encoding.UTF8.GetString(body);
         int at = -1;
         foreach (var member in new[] { "\"strPool\":", "\"floatPool\":{}", "\"intPool\":", "\"boolPool\":{}", "\"vector2Pool\":", "\"vector3Pool\":{}", "\"IsLoaded\":false" })
@@ -52,7 +53,7 @@ public class XPlayerPrefsTests
     public void Crc32IsTheZlibCrc(uint which, uint expected)
     {
         byte[] data = which == 0 ? Array.Empty<byte>() : "123456789"u8.ToArray();
-        Assert.Equal(expected, Crc32.Compute(data));
+        Assert.Equal(expected, Crc32.HashToUInt32(data));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public static class ModelLibrary
 
     /// <summary>The names of the shipped models.</summary>
     public static string[] Available()
-        => Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.txt").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n).ToArray()! : Array.Empty<string>();
+        => Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.txt").Select(f => Path.GetFileNameWithoutExtension(f)).OrderBy(n => n).ToArray() : Array.Empty<string>();
 
     /// <summary>Reads a model from its text; lines that cannot be read are skipped with a warning naming the line.</summary>
     public static ModelDefinition Parse(string name, string text, string? source = null)

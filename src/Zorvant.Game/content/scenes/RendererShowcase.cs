@@ -3,7 +3,7 @@ namespace Zorvant;
 /// <summary>
 /// A classroom corner in daylight: wooden floor, the front wall with the blackboard, the window wall, rows of desks
 /// and chairs, the lectern and lockers, under a slowly swinging camera; the game's name and a line in each language
-/// on screen. The first thing the window shows until the title screen exists.
+/// on screen.
 /// </summary>
 public sealed class RendererShowcase : SceneBuilder
 {
@@ -91,7 +91,7 @@ public sealed class RendererShowcase : SceneBuilder
         cam.farClipPlane = 200f;
         var camGo = cam.gameObject;
         camGo.AddComponent<RendererShowcaseCamera>();
-        camGo.AddComponent<RendererShowcaseCaption>();
+        RendererShowcaseCaption.Create();
         yield return 1f;
     }
 

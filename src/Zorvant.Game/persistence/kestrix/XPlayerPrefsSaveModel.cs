@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -105,7 +106,7 @@ public class XPlayerPrefsSaveModel
         try
         {
             byte[] body = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, JsonOptions));
-            int crc = unchecked((int)Crc32.Compute(body));
+            int crc = unchecked((int)Crc32.HashToUInt32(body));
             if (crc == lastCrc)
             {
                 inFSWrite = false;
@@ -201,7 +202,7 @@ public class XPlayerPrefsSaveModel
         // A length beyond the end is a truncated file: as damaged as a wrong CRC.
         if (length < 0 || length > data.Length - HeaderLength) return false;
         var body = data.AsSpan(HeaderLength, length);
-        if (unchecked((int)Crc32.Compute(body)) != crc) return false;
+        if (unchecked((int)Crc32.HashToUInt32(body)) != crc) return false;
         model = JsonSerializer.Deserialize<XPlayerPrefsSaveModel>(body, JsonOptions) ?? throw new JsonException("the save body is null");
         return true;
     }

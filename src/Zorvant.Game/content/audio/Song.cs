@@ -1,31 +1,7 @@
-using System.Runtime.CompilerServices;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Zorvant;
-
-/// <summary>One written note: where it starts and how long it is in beats, its MIDI pitch and how hard it is played.</summary>
-internal readonly record struct SeqNote(float Beat, float Beats, float Midi, float Velocity);
-
-/// <summary>One instrument's line in a song, with its level, place in the stereo field and effect sends.</summary>
-internal sealed class SeqPart
-{
-    public required Instrument Instrument { get; init; }
-    public float Gain { get; init; } = 1f;
-    /// <summary>-1 left to 1 right.</summary>
-    public float Pan { get; init; }
-    public float Reverb { get; init; }
-    /// <summary>Echo every so many beats, each repeat this much quieter (0 for none); repeats alternate sides.</summary>
-    public (float beats, float feedback) Echo { get; init; }
-    /// <summary>How far the part ducks under each kick (0 to 1), for the pumping feel of dance music.</summary>
-    public float Duck { get; init; }
-    public List<SeqNote> Notes { get; } = new();
-
-    public SeqPart Add(float beat, float beats, float midi, float velocity = 1f)
-    {
-        Notes.Add(new SeqNote(beat, beats, midi, velocity));
-        return this;
-    }
-}
 
 /// <summary>
 /// A looping song: a tempo, a number of 4/4 bars and parts. Rendering writes every note into a loop buffer that
@@ -144,8 +120,6 @@ internal sealed class Song
     // the same order as a plain one-thread render would sum them, so the result does not depend on the machine.
 
     private const int EchoRepeats = 4;
-    private static readonly int[] CombDelays = [558, 594, 638, 678, 711, 754];
-    private static readonly int[] AllPassDelays = [278, 220, 172];
     private const int RightSpread = 12;
 
     /// <summary>Renders the loop as interleaved stereo at <see cref="Dsp.SampleRate"/>, peaking at <paramref name="peak"/>.</summary>
@@ -212,57 +186,8 @@ internal sealed class Song
         return (left, right, send);
     }
 
-    private const int MixBlock = 1 << 15;
+    internal const int MixBlock = 1 << 15;
     private const int MixSlice = 1 << 13;
-
-    /// <summary>
-    /// One repeat of a part's echo (they alternate sides), read round the loop so the repeats of the last bar land in
-    /// the first, already scaled by its side's gain. It filters a block at a time, keeping the last two blocks.
-    /// </summary>
-    private sealed class EchoTap
-    {
-        public readonly int Part, Repeat;
-        private readonly float[] _mono;
-        private readonly float _gain;
-        private Biquad _damp;
-        private int _src;
-        private readonly float[][] _out = { new float[MixBlock], new float[MixBlock] };
-
-        public EchoTap(Song song, int part, float[] mono, int k, float sideGain)
-        {
-            Part = part;
-            Repeat = k;
-            _mono = mono;
-            var p = song.Parts[part];
-            int n = mono.Length, d = song.SampleOf(p.Echo.beats);
-            float g = 1f;
-            for (int r = 1; r <= k; r++) g *= p.Echo.feedback;
-            _gain = sideGain * g;
-            _damp = Biquad.LowPass(4000f / k, 0.7f);
-            _src = ((-k * d) % n + n) % n;
-            // Warm the damping filter on the samples before the loop point so the seam stays clean.
-            for (int i = 0; i < 64; i++) _damp.Process(mono[(_src - 64 + i + n) % n]);
-        }
-
-        public float[] Out(int block) => _out[block & 1];
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Run(int block)
-        {
-            var mono = _mono;
-            var o = _out[block & 1];
-            int n = mono.Length, src = _src, count = Math.Min(MixBlock, n - block * MixBlock);
-            float sg = _gain;
-            var damp = _damp;
-            for (int i = 0; i < count; i++)
-            {
-                o[i] = damp.Process(mono[src]) * sg;
-                if (++src == n) src = 0;
-            }
-            _damp = damp;
-            _src = src;
-        }
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixRange(float[] mono, float[]? duck, float depth, float gl, float gr, float reverb, float gain,
@@ -380,114 +305,19 @@ internal sealed class Song
         if (level <= 0f) return;
         int n = send.Length;
         int warm = Math.Min(n, 2 * Dsp.SampleRate);
-        var sides = new[] { new Room(send, warm, 0, roomSize, level, left), new Room(send, warm, RightSpread, roomSize, level, right) };
+        var sides = new[] { new ReverbRoom(send, warm, 0, roomSize, level, left), new ReverbRoom(send, warm, RightSpread, roomSize, level, right) };
         // The room runs as a pipeline over blocks of samples: every block passes through the combs, the all-passes
         // and into the mix in order, while the later stages work on the earlier blocks. Each stage keeps its own
         // state, so the result is that of running every stage over the whole sound in turn.
-        int blocks = (warm + n + Room.Block - 1) / Room.Block;
-        for (int wave = 0; wave < blocks + Room.Stages - 1; wave++)
+        int blocks = (warm + n + ReverbRoom.Block - 1) / ReverbRoom.Block;
+        for (int wave = 0; wave < blocks + ReverbRoom.Stages - 1; wave++)
         {
-            int first = Math.Max(0, wave - blocks + 1), last = Math.Min(Room.Stages - 1, wave), width = last - first + 1, w = wave;
+            int first = Math.Max(0, wave - blocks + 1), last = Math.Min(ReverbRoom.Stages - 1, wave), width = last - first + 1, w = wave;
             Par.For(0, 2 * width, j =>
             {
                 int stage = first + j % width;
                 sides[j / width].Run(stage, w - stage);
             });
-        }
-    }
-
-    /// <summary>
-    /// One side of the room: its combs and all-passes, each with the state it carries from block to block, and the
-    /// blocks in flight between them. The room hears the last <c>warm</c> samples of the loop, then the whole loop.
-    /// </summary>
-    private sealed class Room
-    {
-        public const int Block = 1 << 15;
-        // Combs, all-passes, then the step into the mix.
-        public static int Stages => CombDelays.Length + AllPassDelays.Length + 1;
-
-        private readonly float[] _send, _dst;
-        private readonly int _warm;
-        private readonly float _feedback, _level;
-        private readonly float[][] _lines;
-        private readonly int[] _at;
-        private readonly float[] _store;
-        private readonly float[][] _wet;
-
-        public Room(float[] send, int warm, int spread, float feedback, float level, float[] dst)
-        {
-            _send = send;
-            _warm = warm;
-            _feedback = feedback;
-            _level = level;
-            _dst = dst;
-            _lines = CombDelays.Concat(AllPassDelays).Select(d => new float[d + spread]).ToArray();
-            _at = new int[_lines.Length];
-            _store = new float[_lines.Length];
-            // A block is in flight from its first comb to the mix, one stage a wave, so as many buffers as there are
-            // stages let the first comb take the buffer the mix has just finished with.
-            _wet = Enumerable.Range(0, Stages).Select(_ => new float[Block]).ToArray();
-        }
-
-        public void Run(int stage, int block)
-        {
-            int n = _send.Length, lo = block * Block, hi = Math.Min(_warm + n, lo + Block);
-            var wet = _wet[block % _wet.Length];
-            int combs = CombDelays.Length;
-            if (stage < combs)
-            {
-                if (stage == 0) Array.Clear(wet);
-                // Sample k of what the room hears is the loop's sample k - warm, round the loop.
-                int split = Math.Clamp(_warm - lo, 0, hi - lo);
-                float store = _store[stage];
-                store = Comb(_send, n - _warm + lo, wet, 0, split, _lines[stage], ref _at[stage], store, _feedback);
-                store = Comb(_send, lo + split - _warm, wet, split, hi - lo - split, _lines[stage], ref _at[stage], store, _feedback);
-                _store[stage] = store;
-            }
-            else if (stage < Stages - 1)
-                AllPass(wet, hi - lo, _lines[stage], ref _at[stage]);
-            else
-            {
-                int from = Math.Max(lo, _warm);
-                if (from < hi) AddScaled(_dst, from - _warm, wet, from - lo, hi - from, _level);
-            }
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static float Comb(float[] x, int xAt, float[] acc, int accAt, int count, float[] line, ref int at, float store, float feedback)
-        {
-            int i = at;
-            for (int k = 0; k < count; k++)
-            {
-                float y = line[i];
-                store = y * 0.75f + store * 0.25f; // darker with every pass
-                line[i] = x[xAt + k] * 0.015f + store * feedback;
-                if (++i == line.Length) i = 0;
-                acc[accAt + k] += y;
-            }
-            at = i;
-            return store;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static void AllPass(float[] acc, int count, float[] line, ref int at)
-        {
-            int i = at;
-            for (int k = 0; k < count; k++)
-            {
-                float bo = line[i];
-                float o = acc[k];
-                line[i] = o + bo * 0.5f;
-                acc[k] = bo - o;
-                if (++i == line.Length) i = 0;
-            }
-            at = i;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static void AddScaled(float[] dst, int dstAt, float[] src, int srcAt, int count, float scale)
-        {
-            for (int i = 0; i < count; i++) dst[dstAt + i] += src[srcAt + i] * scale;
         }
     }
 
@@ -533,45 +363,5 @@ internal sealed class Song
     private static void Scale(float[] x, float g, int lo, int hi)
     {
         for (int i = lo; i < hi; i++) x[i] *= g;
-    }
-}
-
-/// <summary>Runs independent pieces of a render side by side.</summary>
-internal static class Par
-{
-    /// <summary>Samples per piece when a long buffer is split into ranges.</summary>
-    public const int RangeSize = 1 << 16;
-
-    public static void For(int from, int to, Action<int> body) => Parallel.For(from, to, body);
-
-    /// <summary>Runs <paramref name="body"/> on consecutive ranges [lo, hi) covering 0 to <paramref name="n"/>, side by side.</summary>
-    public static void Ranges(int n, Action<int, int> body)
-    {
-        int pieces = (n + RangeSize - 1) / RangeSize;
-        if (pieces <= 1)
-        {
-            body(0, n);
-            return;
-        }
-        Parallel.For(0, pieces, p => body(p * RangeSize, Math.Min(n, (p + 1) * RangeSize)));
-    }
-
-    /// <summary>The largest magnitude in <paramref name="x"/> (the same whatever the order it is looked at in).</summary>
-    public static float MaxAbs(float[] x)
-    {
-        int pieces = Math.Max(1, (x.Length + RangeSize - 1) / RangeSize);
-        var tops = new float[pieces];
-        Ranges(x.Length, (lo, hi) => tops[lo / RangeSize] = MaxAbs(x, lo, hi));
-        float max = 0f;
-        foreach (var t in tops) max = MathF.Max(max, t);
-        return max;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float MaxAbs(float[] x, int lo, int hi)
-    {
-        float max = 0f;
-        for (int i = lo; i < hi; i++) max = MathF.Max(max, MathF.Abs(x[i]));
-        return max;
     }
 }
