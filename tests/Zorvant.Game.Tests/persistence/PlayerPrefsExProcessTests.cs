@@ -6,7 +6,7 @@ namespace Zorvant.Tests.Persistence;
 /// <summary>Saves seen from other processes: a fresh run reading what this one wrote, and a writer killed at random moments.</summary>
 public class PlayerPrefsExProcessTests
 {
-    private static ProcessStartInfo Probe(params string[] args)
+    internal static ProcessStartInfo Probe(params string[] args)
     {
         string dir = AppContext.BaseDirectory;
         string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Zorvant.SaveCrashProbe.exe" : "Zorvant.SaveCrashProbe");
