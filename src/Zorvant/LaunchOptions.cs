@@ -16,12 +16,16 @@ internal sealed class LaunchOptions
     public bool Bench;
     public bool Help;
 
+    public const int MinWidth = 320, MinHeight = 240;
+    /// <summary>The largest side a window may ask for (the usual OpenGL texture limit).</summary>
+    public const int MaxSide = 16384;
+
     public const string Usage = """
         Usage: Zorvant [options]
           --data-dir DIR        keep saves, settings and logs in DIR
           --server URL          talk to the game server at URL
           --scene NAME          open the scene NAME instead of the first one
-          --size WxH            window size in pixels (default 1280x720)
+          --size WxH            window size in pixels (default 1280x720, 320x240 to 16384x16384)
           --fullscreen          start in full screen (F11 toggles)
           --lang N              language 0..7 (Japanese, English, Korean, Simplified Chinese,
                                 Traditional Chinese, Indonesian, Thai, Spanish)
@@ -68,8 +72,8 @@ internal sealed class LaunchOptions
                     var parts = v?.ToLowerInvariant().Split('x');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
-                        || o.Width < 320 || o.Height < 240 || o.Width > 16384 || o.Height > 16384)
-                    { error = "--size needs WIDTHxHEIGHT, at least 320x240"; return null; }
+                        || o.Width < MinWidth || o.Height < MinHeight || o.Width > MaxSide || o.Height > MaxSide)
+                    { error = $"--size needs WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}"; return null; }
                     break;
                 }
                 case "--lang":
