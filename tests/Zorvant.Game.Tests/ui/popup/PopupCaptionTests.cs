@@ -1,0 +1,30 @@
+using Zorvant.Engine;
+using Zorvant.Tests.Localize;
+
+namespace Zorvant.Tests.ui.popup;
+
+public class PopupCaptionTests
+{
+    [Theory]
+    [InlineData("MiniSelectPopup", "button1", "yes")]
+    [InlineData("MiniSelectPopup", "button0", "no")]
+    [InlineData("Dialog2", "button0", "close")]
+    [InlineData("TutorialPopup", "title", "tutorial")]
+    public void ACaptionIsInTheLanguageOfTheMomentThePopupOpens(string template, string part, string key)
+    {
+        using var f = new LocalizeFixture();
+        f.UseTable((key, 0, key + " ja"), (key, 1, key + " en"), (key, 7, key + " es"));
+        Localizer.LangKind = 1;
+        PopupTemplates.Register();
+
+        string Caption(PopupBase p) => part == "title" ? p.Title.text : p.ButtonText[part == "button0" ? 0 : 1].text;
+
+        var first = PopupManager.Create<PopupBase>(template)!;
+        Assert.Equal(key + " en", Caption(first));
+        Localizer.LangKind = 7;
+        var second = PopupManager.Create<PopupBase>(template)!;
+        Assert.Equal(key + " es", Caption(second));
+        Localizer.LangKind = 0;
+        Assert.Equal(key + " ja", Caption(PopupManager.Create<PopupBase>(template)!));
+    }
+}
