@@ -94,6 +94,9 @@ public static class PopupTemplates
         var b = UiStyle.ActionButton(inner, "Button0", "close", true, 0, UiStyle.Padding + UiStyle.ButtonHeight / 2, out var caption);
         p.Button = new[] { b };
         p.ButtonText = new[] { PopupCaption.On(caption, "close") };
+        // Its one button is the way out (callers may put their own action on it instead), so Esc presses it too.
+        b.onClick.AddListener(p.Close);
+        p.CancelButton = b;
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }
