@@ -69,6 +69,20 @@ public class StartupTests
     }
 
     [Fact]
+    public void ARunPrintsOnlyOurLinesAndEndsWithFramesASecondAndTheEngineTime()
+    {
+        string dir = GameProcess.TempDir();
+        var r = GameProcess.Run(Generous, "--data-dir", Path.Combine(dir, "data"), "--quit-after", "3");
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Output);
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // Every line is the game's own log; the sound and window libraries add none (with or without a sound card).
+        Assert.All(lines, l => Assert.Matches(@"^\[(log|warning|error)\] ", l));
+        Assert.True(lines.Count(l => l.Contains("Audio:", StringComparison.Ordinal)) <= 1);
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"Frames drawn: \d+ in [\d.]+ s \([\d.]+ frames a second\), average engine time of a frame [\d.]+ ms"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void AWindowSizeOverTheLimitNamesTheLimit()
     {
         var r = GameProcess.Run(Generous, "--size", "99999x99999");
