@@ -13,6 +13,8 @@ internal sealed class LaunchOptions
     public int Language = -1;
     public string? Screenshot;
     public double QuitAfter;
+    /// <summary>A cap on frames per second (0: the display's rate); slow frames on purpose, to try the game as a slow machine runs it.</summary>
+    public int MaxFps;
     public bool Bench;
     public bool Help;
 
@@ -31,6 +33,7 @@ internal sealed class LaunchOptions
                                 Traditional Chinese, Indonesian, Thai, Spanish)
           --screenshot FILE     save a PNG of the screen once the first second has been drawn
           --quit-after SECONDS  leave after SECONDS (exit status 0)
+          --max-fps N           draw at most N frames a second (1..1000), as a slow machine would
           --bench               run frames of the scene without a window and print their timings
           --help                show this text
         """;
@@ -87,6 +90,10 @@ internal sealed class LaunchOptions
                 case "--quit-after":
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || !(o.QuitAfter > 0) || double.IsInfinity(o.QuitAfter))
                     { error = "--quit-after needs a number of seconds above zero"; return null; }
+                    break;
+                case "--max-fps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.MaxFps) || o.MaxFps < 1 || o.MaxFps > 1000)
+                    { error = "--max-fps needs a number of frames a second from 1 to 1000"; return null; }
                     break;
                 default:
                     error = $"unknown option \"{a}\"";

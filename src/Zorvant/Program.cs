@@ -39,6 +39,7 @@ internal static class Program
 
         if (options.Bench) return Bench(scene);
 
+        if (options.MaxFps > 0) Application.targetFrameRate = options.MaxFps;
         ShowcaseOverlay.Install();
         UiRenderer.Install();
         var host = new DesktopHost(new DesktopHostOptions
