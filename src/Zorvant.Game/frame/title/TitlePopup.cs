@@ -128,6 +128,9 @@ public class TitlePopup : PopupBase
 
     public void ShowLaterNotice()
     {
+        // A click on a greyed button leaves nothing selected; the keyboard's place goes back to the first start button.
+        var es = EventSystem.current;
+        if (es && es!.currentSelectedGameObject == null) Select(StartAt(0));
         if (!laterNotice) return;
         laterNotice!.text = UiText.Localize(LaterVersionKey);
         laterNotice.gameObject.SetActive(true);

@@ -171,6 +171,7 @@ public class TitlePopupTests
 
         ClickOn(world, gacha);
         Assert.True(menu.laterNotice.gameObject.activeSelf);
+        Assert.Same(menu.StartButton[0]!.gameObject, EventSystem.current!.currentSelectedGameObject);
         Assert.Equal("Arrives with a later version", menu.laterNotice.text);
         world.Host.StepSeconds(TitlePopup.LaterNoticeSeconds + 0.2f);
         Assert.False(menu.laterNotice.gameObject.activeSelf);
