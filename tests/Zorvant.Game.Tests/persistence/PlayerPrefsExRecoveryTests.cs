@@ -70,7 +70,7 @@ public class PlayerPrefsExRecoveryTests
         File.WriteAllText(f.BackupFile, "gold : 5 : System.Int32");
         using var log = Debug.Capture();
         Assert.False(PlayerPrefsEx.HasKey("gold"));
-        Assert.Empty(log.Entries.Where(e => e.type != LogType.Log));
+        Assert.DoesNotContain(log.Entries, e => e.type != LogType.Log);
         Assert.False(File.Exists(f.PlainFile + ".damaged"));
     }
 

@@ -10,7 +10,7 @@ public class StoreKillTests
     [Theory]
     [InlineData("xprefs-loop", 11)]
     [InlineData("engine-loop", 12)]
-    public void AWriterKilledAtRandomMomentsAlwaysLeavesACompleteStateAndNoTemporaryFileAfterTheNextStart(string mode, int seed)
+    public async Task AWriterKilledAtRandomMomentsAlwaysLeavesACompleteStateAndNoTemporaryFileAfterTheNextStart(string mode, int seed)
     {
         using var f = new SaveFolder(device: "probe000");
         bool framework = mode == "xprefs-loop";
@@ -21,16 +21,17 @@ public class StoreKillTests
         {
             using (var p = Process.Start(PlayerPrefsExProcessTests.Probe(mode, f.Dir))!)
             {
-                var ready = p.StandardOutput.ReadLineAsync();
-                if (!ready.Wait(30_000))
+                string? ready;
+                try { ready = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
+                catch (TimeoutException)
                 {
                     p.Kill(entireProcessTree: true);
-                    Assert.Fail("the probe did not start: " + p.StandardError.ReadToEnd());
+                    ready = "the probe did not start: " + await p.StandardError.ReadToEndAsync();
                 }
-                Assert.Equal("ready", ready.Result);
-                Thread.Sleep(rng.Next(0, 80));
+                Assert.Equal("ready", ready);
+                await Task.Delay(rng.Next(0, 80));
                 p.Kill(entireProcessTree: true);
-                Assert.True(p.WaitForExit(30_000));
+                await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
             }
 
             // The next start: both stores load again from the files.
