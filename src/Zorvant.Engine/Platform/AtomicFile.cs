@@ -50,8 +50,8 @@ public static partial class AtomicFile
 
     /// <summary>
     /// Removes the temporary files this class leaves when a process dies in the middle of a write: those in
-    /// <paramref name="folder"/> (for the target <paramref name="targetName"/> only, when given) written before this run
-    /// started or by a process that is no longer running. A write still in flight in another running game is left alone.
+    /// <paramref name="folder"/> (for the target <paramref name="targetName"/> only, when given) written by a process that
+    /// is no longer running, or before this run started. A write still in flight in another running game is left alone.
     /// Returns how many were removed.
     /// </summary>
     public static int RemoveOrphans(string folder, string? targetName = null)
@@ -70,9 +70,13 @@ public static partial class AtomicFile
             if (!m.Success || (targetName != null && m.Groups["name"].Value != targetName)) continue;
             try
             {
-                bool orphan = File.GetLastWriteTimeUtc(file) < RunStartedUtc;
-                if (!orphan && int.TryParse(m.Groups["pid"].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid != Environment.ProcessId)
-                    orphan = !IsRunning(pid);
+                // Ours from before this run started (the same process id, used again), or of a process that is gone;
+                // a write never takes an hour, so one that old is left over even if its process id lives on.
+                var written = File.GetLastWriteTimeUtc(file);
+                if (!int.TryParse(m.Groups["pid"].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                bool orphan = pid == Environment.ProcessId
+                    ? written < RunStartedUtc
+                    : written < DateTime.UtcNow.AddHours(-1) || !IsRunning(pid);
                 if (!orphan) continue;
                 File.Delete(file);
                 removed++;

@@ -174,12 +174,18 @@ public class PlayerPrefsExRecoveryTests
         string deadWriter = Path.Combine(f.Dir, ".PlayerPrefs.txt_backup.4000001.7.89abcdef.tmp");
         string running = Path.Combine(f.Dir, ".PlayerPrefs.txt." + Environment.ProcessId + ".1.00000000.tmp");
         string notOurs = Path.Combine(f.Dir, ".PlayerPrefs.txt.editor.tmp");
-        foreach (var p in new[] { old, deadWriter, running, notOurs }) File.WriteAllText(p, "x");
+        // Process 1 always runs: a write of another live game is left alone, unless it is far too old to be one.
+        string otherGame = Path.Combine(f.Dir, ".PlayerPrefs.txt.1.1.11111111.tmp");
+        string otherGameLongAgo = Path.Combine(f.Dir, ".PlayerPrefs.txt.1.1.22222222.tmp");
+        foreach (var p in new[] { old, deadWriter, running, notOurs, otherGame, otherGameLongAgo }) File.WriteAllText(p, "x");
         File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-2));
+        File.SetLastWriteTimeUtc(otherGameLongAgo, DateTime.UtcNow.AddHours(-3));
         PlayerPrefsEx.GetInt("gold");
         Assert.False(File.Exists(old));
         Assert.False(File.Exists(deadWriter));
         Assert.True(File.Exists(running));
         Assert.True(File.Exists(notOurs));
+        Assert.True(File.Exists(otherGame));
+        Assert.False(File.Exists(otherGameLongAgo));
     }
 }
