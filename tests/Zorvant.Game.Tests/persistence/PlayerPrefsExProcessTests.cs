@@ -78,6 +78,8 @@ public class PlayerPrefsExProcessTests
             f.Restart();
             int n = PlayerPrefsEx.GetInt(SaveStates.CounterKey);
             Assert.True(n > lastN, $"round {round}: state {n} after {lastN}");
+            // The start cleared what a write cut short left behind.
+            Assert.Empty(Directory.GetFiles(f.Dir, ".PlayerPrefs*.tmp"));
             int count = SaveStates.Entries(n, seed);
             Assert.Equal(count, PlayerPrefsEx.GetInt("probe_count"));
             for (int j = 0; j < 60; j++)
