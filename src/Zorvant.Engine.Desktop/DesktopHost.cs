@@ -35,6 +35,8 @@ public sealed class DesktopHost
     /// <summary>Average frame figures of the run (seconds).</summary>
     public double AverageFrameSeconds { get; private set; }
     public int FramesDrawn { get; private set; }
+    /// <summary>Seconds the loop ran (frames drawn per second = FramesDrawn / SecondsRun).</summary>
+    public double SecondsRun { get; private set; }
 
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool HasDisplay()
@@ -124,6 +126,7 @@ public sealed class DesktopHost
             if (wantShot) RemoveRaylibShot(beforeSwap);
         }
         AverageFrameSeconds = FramesDrawn > 0 ? sum / FramesDrawn : 0;
+        SecondsRun = clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>raylib saves its own copy on F12 into the working folder ("screenshot000.png"); ours is in the data folder,

@@ -61,6 +61,7 @@ public sealed class ScriptedInput
 {
     private readonly InputSnapshot _state = new();
     private readonly HashSet<KeyCode> _tapped = new();
+    private readonly HashSet<KeyCode> _pressedBetween = new();
     private readonly List<KeyCode> _releaseNext = new();
     private string _typed = "";
     private Vector2 _scroll;
@@ -70,6 +71,8 @@ public sealed class ScriptedInput
     public void Release(KeyCode k) => _state.keys.Remove(k);
     /// <summary>Holds the key for exactly one frame.</summary>
     public void Tap(KeyCode k) => _tapped.Add(k);
+    /// <summary>Presses and releases the key (or mouse button, Mouse0..2) before the next frame: only the devices' event queue saw it.</summary>
+    public void PressAndReleaseBeforeNextFrame(KeyCode k) => _pressedBetween.Add(k);
     public void Type(string text) => _typed += text;
     public void Scroll(float y) => _scroll.y += y;
 
@@ -88,6 +91,8 @@ public sealed class ScriptedInput
         _out.CopyFrom(_state);
         foreach (var k in _tapped) { _out.keys.Add(k); }
         _tapped.Clear();
+        _out.pressed.UnionWith(_pressedBetween);
+        _pressedBetween.Clear();
         _out.typed = _typed;
         _out.scroll = _scroll;
         _typed = "";

@@ -36,7 +36,7 @@ public class SceneManagerBase : MonoBehaviour
             {
                 var template = ResourceData.Instance.LoadingCanvas;
                 if (template) fadeImage = Instantiate(template!);
-                else Debug.LogError("Prefab/SceneObject/LoadingCanvasが見つかりませんでした。");
+                else Debug.LogError("The resource Prefab/SceneObject/LoadingCanvas was not found");
             }
             if (fadeImage)
             {

@@ -41,7 +41,7 @@ public static class SceneManagerEx
         if (!SceneManager.IsRegistered(name))
         {
             // Leaving for a scene this build does not have would strand the player behind the overlay.
-            Debug.LogError("シーン「" + name + "」がありません");
+            Debug.LogError("There is no scene called \"" + name + "\" in this build");
             return;
         }
         IsLoading = true;

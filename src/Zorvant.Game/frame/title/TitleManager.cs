@@ -31,7 +31,7 @@ public class TitleManager : SceneManagerBase
 
     protected override void Awake()
     {
-        if (starButton) starButton!.onClick.AddListener(() => ScreenSeam.OpenReview?.Invoke());
+        if (starButton) starButton!.onClick.AddListener(OpenReviewKeepingFocus);
         if (finishButton)
         {
             finishButton!.onClick.AddListener(() =>
@@ -44,8 +44,21 @@ public class TitleManager : SceneManagerBase
         Initialize();
     }
 
+    /// <summary>
+    /// The rating button opens the review popup. A click selects what it hits, so unless the popup opened and took
+    /// the selection for itself, the keyboard's place goes back to the start button.
+    /// </summary>
+    private void OpenReviewKeepingFocus()
+    {
+        int open = PopupManager.popupBaseList.Count;
+        ScreenSeam.OpenReview?.Invoke();
+        if (PopupManager.popupBaseList.Count == open && startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
+    }
+
     protected override void Start()
     {
+        // Without the review popup in this build the rating button would do nothing: it is not shown.
+        if (starButton) starButton!.gameObject.SetActive(ScreenSeam.OpenReview != null);
         if (startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
         ServerLogSeam.SendEvent("title_scene");
         PopupManager.CanvasSize = new Vector2(1600, 900);

@@ -34,6 +34,8 @@ public static class XPlayerPrefs
                 EngineLoop.ResetHooks += ResetForTests;
             }
             _ = XPlayerPrefsAppListener.Instance;
+            // A write killed half way leaves its temporary file; it is of no use to anyone once that run is gone.
+            AtomicFile.RemoveOrphans(GetSaveDirectory(), SaveFileName);
             saveModel = new XPlayerPrefsSaveModel();
             saveModel.LoadFromData(GetSaveDirectory(), SaveFileName);
         }

@@ -150,6 +150,23 @@ public class PopupTests : IDisposable
         Assert.False(under);
     }
 
+    [Theory]
+    [InlineData("MiniDialog")]
+    [InlineData("Dialog")]
+    [InlineData("Dialog2")]
+    [InlineData("MiniSelectPopup")]
+    [InlineData("TutorialPopup")]
+    [InlineData(nameof(SaveDeletePopup))]
+    public void EscClosesEveryGenericPopup(string kind)
+    {
+        var p = kind == nameof(SaveDeletePopup) ? PopupManager.Create<SaveDeletePopup>()! : PopupManager.Create<PopupBase>(kind)!;
+        host.Step();
+        host.Input.Tap(KeyCode.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(p);
+        Assert.Empty(PopupManager.popupBaseList);
+    }
+
     [Fact]
     public void SetSelectShowsExactlyTheGivenChoices()
     {
