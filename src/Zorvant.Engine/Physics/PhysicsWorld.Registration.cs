@@ -52,14 +52,14 @@ internal static partial class PhysicsWorld
         if (b == null) return;
         rb._body = null;
         Bodies.Remove(rb);
-        var parts = rb._parts.ToArray();
+        var parts = new List<ColliderLink>(rb._parts);
         rb._parts.Clear();
         foreach (var l in parts)
         {
             l.shape = null; // their shapes go with the body
             if (l.entry != null) { Grid.Remove(l.entry); l.entry = null; }
         }
-        foreach (var l in Triggers.ToArray()) if (l.rb == rb) parts = parts.Append(l).ToArray();
+        for (int i = 0; i < Triggers.Count; i++) if (Triggers[i].rb == rb) parts.Add(Triggers[i]);
         if (_world != null && b.IsValid) _world.Remove(b);
         // Its colliders fall back to scenery (or to a body further up).
         foreach (var l in parts)
@@ -69,18 +69,48 @@ internal static partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Colliders switched on since the last step or query. They are built together just before the simulation or a
+    /// query next looks: a scene's objects are usually made at the origin and moved into place afterwards, and a
+    /// shape put into the physics library's tree among thousands at the same spot costs a walk over all of them.
+    /// </summary>
+    private static readonly SlotList<Collider> Pending = new(static c => ref c._pendingSlot);
+    private static bool _building;
+
     public static void AddCollider(Collider c)
     {
         if (c._link != null) return;
         _ = World;
-        var l = new ColliderLink { collider = c, id = ++_nextId };
-        c._link = l;
-        Links.Add(l);
-        Build(l);
+        Pending.Add(c);
+    }
+
+    /// <summary>Builds the colliders waiting since the last step or query, at the poses they have now.</summary>
+    internal static void BuildPending()
+    {
+        if (Pending.Count == 0 || _building) return;
+        _building = true;
+        try
+        {
+            for (int i = 0; i < Pending.Count; i++)
+            {
+                var c = Pending[i];
+                if (c._link != null || !c || !c._enabledCalled) continue;
+                var l = new ColliderLink { collider = c, id = ++_nextId };
+                c._link = l;
+                Links.Add(l);
+                Build(l);
+            }
+        }
+        finally
+        {
+            Pending.Clear();
+            _building = false;
+        }
     }
 
     public static void RemoveCollider(Collider c, bool destroyed)
     {
+        Pending.Remove(c);
         var l = c._link;
         if (l == null) return;
         Unregister(l, endPairs: true, destroyed);
@@ -106,12 +136,12 @@ internal static partial class PhysicsWorld
             if (_world != null && l.own.IsValid) _world.Remove(l.own);
             l.own = null;
         }
-        else if (l.rb != null && l.shape != null)
+        else if (l.rb != null)
         {
             var b = l.rb.Body;
-            if (b != null && b.Shapes.Contains(l.shape)) b.RemoveShape(l.shape, MassInertiaUpdateMode.Preserve);
-            l.rb._parts.Remove(l);
-            ApplyMass(l.rb);
+            if (l.shape != null && b != null && b.Shapes.Contains(l.shape)) b.RemoveShape(l.shape, MassInertiaUpdateMode.Preserve);
+            // Also a part without a shape (a body that does not collide), so it is not rebuilt after it has gone.
+            if (l.rb._parts.Remove(l)) ApplyMass(l.rb);
         }
         l.shape = null;
         if (endPairs) EndPairs(l, destroyed);
@@ -149,7 +179,6 @@ internal static partial class PhysicsWorld
             {
                 l.shape = baseShape;
                 l.own = NewStatic(l, baseShape);
-                PlaceOwn(l);
                 Triggers.Add(l);
                 return;
             }
@@ -162,7 +191,6 @@ internal static partial class PhysicsWorld
         }
         l.shape = baseShape;
         l.own = NewStatic(l, baseShape);
-        PlaceOwn(l);
         _addedStatics++;
         if (c.isTrigger) Triggers.Add(l);
     }

@@ -20,7 +20,10 @@ internal static partial class PhysicsWorld
     /// </summary>
     internal static void SyncForQuery()
     {
-        if (_world == null || !Physics.autoSyncTransforms || Transform.changeCount == _syncedChanges) return;
+        if (_world == null) return;
+        // Colliders switched on since the last step are seen by queries at once, wherever the game put them.
+        BuildPending();
+        if (!Physics.autoSyncTransforms || Transform.changeCount == _syncedChanges) return;
         if (_querySyncFrame == Time.frameCount) return;
         _querySyncFrame = Time.frameCount;
         SyncIn(Time.fixedDeltaTime, forStep: false);
@@ -76,40 +79,17 @@ internal static partial class PhysicsWorld
                 PlaceParts(rb);
             }
         }
+        // Bodies are in place now, so colliders switched on since the last look are built where they belong.
+        BuildPending();
         if (Transform.changeCount != _syncedChanges || _shapesDirty)
-        for (int i = 0; i < Links.Count; i++)
-        {
-            var l = Links[i];
-            var c = l.collider;
-            var t = c.transform;
-            if (l.shapeDirty) { Reregister(c); continue; }
-            if (t.version == l.version) continue;
-            l.version = t.version;
-            // A collider on the body's own object moves with it; the body's loop sees scale changes.
-            if (l.rb != null && l.own == null && ReferenceEquals(t, l.rb.transform)) continue;
-            var s = t.lossyScale;
-            if ((s - l.scale).sqrMagnitude > 1E-10f) { Reregister(c); continue; }
-            if (l.rb != null && !ReferenceEquals(FindBody(c), l.rb)) { Reregister(c); continue; }
-            if (l.rb == null && FindBody(c) != null) { Reregister(c); continue; }
-            if (l.rb != null)
+            for (int i = 0; i < Links.Count; i++)
             {
-                var oldPos = l.relPos; var oldRot = l.relRot;
-                ComputeRelative(l, l.rb);
-                bool changed = (oldPos - l.relPos).sqrMagnitude > 1E-10f || Quaternion.Dot(oldRot, l.relRot) < 0.9999999f;
-                if (changed && l.own == null && l.shape != null)
-                {
-                    if (l.shape is ColliderTransformedShape ts)
-                    {
-                        ts.Translation = l.relPos.J();
-                        ts.Transformation = JConvert.Matrix(l.relRot, Vector3.one);
-                        ts.UpdateWorldBoundingBox(0f);
-                        Place(l);
-                    }
-                    else Reregister(c);
-                }
+                var l = Links[i];
+                SyncLink(l);
+                // A rebuilt collider leaves the list and the last one takes its place: look at that one too.
+                if (i < Links.Count && !ReferenceEquals(Links[i], l)) i--;
             }
-            else if (l.own != null) { PlaceOwn(l); Place(l); }
-        }
+        BuildPending();
         _shapesDirty = false;
         _syncedChanges = Transform.changeCount;
         if (_addedStatics >= 256)
@@ -119,6 +99,40 @@ internal static partial class PhysicsWorld
             _addedStatics = 0;
             _world!.DynamicTree.Optimize(() => TreeRandom.NextDouble(), 1, 0.5f, false);
         }
+    }
+
+    /// <summary>Follows one collider's transform: moves its shape, or rebuilds it when its size or body changed.</summary>
+    private static void SyncLink(ColliderLink l)
+    {
+        var c = l.collider;
+        var t = c.transform;
+        if (l.shapeDirty) { Reregister(c); return; }
+        if (t.version == l.version) return;
+        l.version = t.version;
+        // A collider on the body's own object moves with it; the body's loop sees scale changes.
+        if (l.rb != null && l.own == null && ReferenceEquals(t, l.rb.transform)) return;
+        var s = t.lossyScale;
+        if ((s - l.scale).sqrMagnitude > 1E-10f) { Reregister(c); return; }
+        if (l.rb != null && !ReferenceEquals(FindBody(c), l.rb)) { Reregister(c); return; }
+        if (l.rb == null && FindBody(c) != null) { Reregister(c); return; }
+        if (l.rb != null)
+        {
+            var oldPos = l.relPos; var oldRot = l.relRot;
+            ComputeRelative(l, l.rb);
+            bool changed = (oldPos - l.relPos).sqrMagnitude > 1E-10f || Quaternion.Dot(oldRot, l.relRot) < 0.9999999f;
+            if (changed && l.own == null && l.shape != null)
+            {
+                if (l.shape is ColliderTransformedShape ts)
+                {
+                    ts.Translation = l.relPos.J();
+                    ts.Transformation = JConvert.Matrix(l.relRot, Vector3.one);
+                    ts.UpdateWorldBoundingBox(0f);
+                    Place(l);
+                }
+                else Reregister(c);
+            }
+        }
+        else if (l.own != null) { PlaceOwn(l); Place(l); }
     }
 
     private static bool _shapesDirty;

@@ -16,9 +16,9 @@ internal static partial class PhysicsWorld
     private static bool _hooked;
     private static int _nextId;
     internal static int Substeps => 2;
-    private static readonly List<Rigidbody> Bodies = new();
-    private static readonly List<ColliderLink> Links = new();
-    private static readonly List<ColliderLink> Triggers = new();
+    private static readonly SlotList<Rigidbody> Bodies = new(static rb => ref rb._bodySlot);
+    private static readonly SlotList<ColliderLink> Links = new(static l => ref l.linkSlot);
+    private static readonly SlotList<ColliderLink> Triggers = new(static l => ref l.triggerSlot);
     private static readonly SpatialGrid Grid = new();
 
     static PhysicsWorld() => EngineLoop.ResetHooks += Reset;
@@ -54,6 +54,7 @@ internal static partial class PhysicsWorld
         _querySyncFrame = -1;
         _hooked = false;
         Bodies.Clear();
+        Pending.Clear();
         Links.Clear();
         Triggers.Clear();
         Grid.Clear();
