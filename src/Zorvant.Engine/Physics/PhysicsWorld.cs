@@ -33,7 +33,6 @@ internal sealed class ColliderLink
 internal static class PhysicsWorld
 {
     private static World? _world;
-    private static bool _hooked;
     private static int _nextId;
     internal static int Substeps => 2;
     private static readonly List<Rigidbody> Bodies = new();
@@ -54,12 +53,6 @@ internal static class PhysicsWorld
             // Pairs of scenery never become candidates at all (a school has tens of thousands of touching tiles).
             _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
             _world.Gravity = Physics.gravity.J();
-            if (!_hooked)
-            {
-                _hooked = true;
-                EngineLoop.PhysicsStep += OnFixedStep;
-                EngineLoop.AfterFixedSteps += Interpolate;
-            }
             return _world;
         }
     }
@@ -72,7 +65,6 @@ internal static class PhysicsWorld
         _shapesDirty = false;
         _syncedChanges = int.MinValue;
         _querySyncFrame = -1;
-        _hooked = false;
         Bodies.Clear();
         Links.Clear();
         Triggers.Clear();
@@ -328,7 +320,8 @@ internal static class PhysicsWorld
 
     private static int _step;
 
-    private static void OnFixedStep(float dt)
+    /// <summary>One physics step; the frame loop calls it after each round of FixedUpdate while the world exists.</summary>
+    internal static void OnFixedStep(float dt)
     {
         if (Physics.autoSimulation) Simulate(dt);
     }
@@ -520,8 +513,8 @@ internal static class PhysicsWorld
         rb._syncedVersion = t.version;
     }
 
-    /// <summary>Draws interpolated bodies between the last two steps.</summary>
-    private static void Interpolate()
+    /// <summary>Places bodies between the last two steps; the frame loop calls it once after the fixed steps.</summary>
+    internal static void Interpolate()
     {
         if (_world == null) return;
         float f = EngineLoop.FixedStepFraction;
