@@ -482,20 +482,20 @@ internal static class AnimatorSystem
 {
     private static readonly List<Animator> Live = new();
     private static readonly List<Animator> Buffer = new();
-    private static bool _hooked;
 
     static AnimatorSystem() => EngineLoop.ResetHooks += Reset;
 
     public static void Add(Animator a)
     {
-        if (!_hooked) { _hooked = true; EngineLoop.Animate += Tick; }
         if (!Live.Contains(a)) Live.Add(a);
     }
 
     public static void Remove(Animator a) => Live.Remove(a);
 
-    private static void Tick()
+    /// <summary>The frame's animation step.</summary>
+    internal static void Tick()
     {
+        if (Live.Count == 0) return;
         Buffer.Clear();
         Buffer.AddRange(Live);
         foreach (var a in Buffer)
@@ -511,6 +511,5 @@ internal static class AnimatorSystem
     {
         Live.Clear();
         Buffer.Clear();
-        _hooked = false;
     }
 }

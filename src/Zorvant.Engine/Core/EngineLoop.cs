@@ -1,8 +1,8 @@
 namespace Zorvant.Engine;
 
 /// <summary>
-/// The frame loop and the registry of live objects. Hosts call <see cref="Frame"/> once per frame;
-/// the order of calls inside a frame is documented on <see cref="Behaviour"/>.
+/// The frame loop and the registry of live objects. Hosts call <see cref="Frame(float, float)"/> once per frame; it
+/// calls every engine module by name in one fixed order, so no module's place depends on when it was first used.
 /// </summary>
 public static class EngineLoop
 {
@@ -19,17 +19,7 @@ public static class EngineLoop
     private static double _fixedAccumulator;
     [ThreadStatic] private static int _templateScope;
 
-    /// <summary>Engine modules hook the frame here (physics, animation, particles, audio, UI).</summary>
-    public static event Action<float>? PhysicsStep;
-    public static event Action? AfterPhysicsStep;
-    /// <summary>Once a frame after the fixed steps (none or several), before Update: physics draws bodies between steps here.</summary>
-    public static event Action? AfterFixedSteps;
-    public static event Action? BeforeUpdate;
-    public static event Action? Animate;
-    public static event Action? AfterLateUpdate;
-    public static event Action? EndOfFrame;
-
-    /// <summary>The host's drawing, between LateUpdate and the end-of-frame routines.</summary>
+    /// <summary>The host's drawing, between the UI layout and the end-of-frame routines.</summary>
     public static Action? Render { get; set; }
 
     public static bool InFrame { get; private set; }
@@ -202,21 +192,22 @@ public static class EngineLoop
             Time._deltaTime = unscaled * Time.timeScale;
             Time._time += Time._deltaTime;
 
-            MainThread.Drain();
-            SceneManager.Tick();
-            BeforeUpdate?.Invoke();
-            RunStarts();
-            RunFixedSteps();
-            RunStarts(); // behaviours made in a fixed step (a trigger's spawn) start before their first Update
-            RunUpdates(Updaters, static b => b.CallUpdate());
-            Coroutines.RunFrame();
-            Animate?.Invoke();
-            RunUpdates(LateUpdaters, static b => b.CallLateUpdate());
-            AfterLateUpdate?.Invoke();
-            Render?.Invoke();
-            Coroutines.RunKind(Coroutine.Wait.EndOfFrame);
-            EndOfFrame?.Invoke();
-            RunDestruction();
+            // The frame, in this order and nowhere else:
+            MainThread.Drain();                                 // 1. work posted from other threads
+            SceneManager.Tick();                                // 2. a background scene load takes its next step (or activates)
+            UIRegistry.Tick();                                  // 3. UI input: canvases fitted to the window, pointer and keys to the event system
+            RunStarts();                                        // 4. Start of behaviours enabled since the last frame
+            RunFixedSteps();                                    // 5. fixed steps: FixedUpdate, physics, fixed routines; then bodies drawn between steps
+            RunStarts();                                        //    behaviours made in a fixed step (a trigger's spawn) start before their first Update
+            RunUpdates(Updaters, static b => b.CallUpdate());   // 6. Update
+            Coroutines.RunFrame();                              // 7. routines waiting for the next frame, for seconds or for a condition
+            AnimatorSystem.Tick();                              // 8. animation
+            RunUpdates(LateUpdaters, static b => b.CallLateUpdate()); // 9. LateUpdate
+            ParticleRegistry.Tick();                            // 10. particles
+            LODGroup.UpdateAll();                               // 11. level of detail
+            Render?.Invoke();                                   // 12-13. UI layout and drawing (the host's renderer)
+            Coroutines.RunKind(Coroutine.Wait.EndOfFrame);      // 14. routines waiting for the end of the frame
+            RunDestruction();                                   // 15. objects whose Destroy time has come
             CompactLists();
         }
         finally
@@ -255,15 +246,14 @@ public static class EngineLoop
             try
             {
                 RunUpdates(FixedUpdaters, static b => b.CallFixedUpdate());
-                PhysicsStep?.Invoke(dt);
-                AfterPhysicsStep?.Invoke();
+                if (PhysicsWorld.Exists) PhysicsWorld.OnFixedStep(dt);
                 Coroutines.RunKind(Coroutine.Wait.Fixed);
             }
             finally { Time._inFixedStep = false; }
         }
         // Time that did not fit under the cap is dropped rather than carried into later frames.
         if (steps == Time.maximumFixedStepsPerFrame && _fixedAccumulator > dt) _fixedAccumulator = 0;
-        AfterFixedSteps?.Invoke();
+        if (PhysicsWorld.Exists) PhysicsWorld.Interpolate();
     }
 
     /// <summary>Share of a fixed step that has passed since the last one (for drawing between physics steps).</summary>
@@ -500,13 +490,6 @@ public static class EngineLoop
         MainThread.Clear();
         _fixedAccumulator = 0;
         _compactObjects = _compactUpdaters = false;
-        PhysicsStep = null;
-        AfterPhysicsStep = null;
-        AfterFixedSteps = null;
-        BeforeUpdate = null;
-        Animate = null;
-        AfterLateUpdate = null;
-        EndOfFrame = null;
         Render = null;
         Time.Reset();
         SceneManager.Reset(keepSceneRegistrations);

@@ -1,12 +1,11 @@
 namespace Zorvant.Engine;
 
-/// <summary>The live lines, outlines and level-of-detail groups, for the backend and the frame hook.</summary>
+/// <summary>The live lines, outlines and level-of-detail groups, for the backend and the frame's level-of-detail step.</summary>
 public static class EffectRegistry
 {
     internal static readonly List<LineRenderer> LinesList = new();
     internal static readonly List<OutlineHighlight> OutlinesList = new();
     internal static readonly List<LODGroup> LodList = new();
-    private static bool _hooked;
 
     static EffectRegistry() => EngineLoop.ResetHooks += Reset;
 
@@ -17,7 +16,6 @@ public static class EffectRegistry
     internal static void Add<T>(List<T> list, T item, ref int index)
     {
         if (index >= 0) return;
-        if (!_hooked) { _hooked = true; EngineLoop.AfterLateUpdate += LODGroup.UpdateAll; }
         index = list.Count;
         list.Add(item);
     }
@@ -40,6 +38,5 @@ public static class EffectRegistry
         LinesList.Clear();
         OutlinesList.Clear();
         LodList.Clear();
-        _hooked = false;
     }
 }

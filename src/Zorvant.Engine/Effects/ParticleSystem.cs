@@ -544,7 +544,6 @@ public sealed class ParticleSystem : Component
 public static class ParticleRegistry
 {
     private static readonly List<ParticleSystem> Live = new();
-    private static bool _hooked;
 
     static ParticleRegistry() => EngineLoop.ResetHooks += Reset;
 
@@ -553,7 +552,6 @@ public static class ParticleRegistry
     internal static void Add(ParticleSystem ps)
     {
         if (ps._registryIndex3 >= 0 || ps._destroyed || ps.gameObject == null || !ps.gameObject.activeInHierarchy) return;
-        if (!_hooked) { _hooked = true; EngineLoop.AfterLateUpdate += Tick; }
         ps._registryIndex3 = Live.Count;
         Live.Add(ps);
     }
@@ -584,6 +582,5 @@ public static class ParticleRegistry
     {
         foreach (var ps in Live) ps._registryIndex3 = -1;
         Live.Clear();
-        _hooked = false;
     }
 }

@@ -65,9 +65,10 @@ internal static partial class PhysicsWorld
     public static bool RaycastOne(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        var l = c._link;
-        if (_world == null || l?.entry == null) return false;
+        if (_world == null) return false;
         SyncForQuery();
+        var l = c._link;
+        if (l?.entry == null) return false;
         var e = l.entry;
         var o = ray.origin.J(); var d = ray.direction.J();
         if (!SpatialGrid.ShapeRay(e.shape, o, d, out var n, out float t)) return false;
@@ -101,9 +102,10 @@ internal static partial class PhysicsWorld
 
     public static Vector3? ClosestPointByDistance(Collider c, Vector3 p)
     {
-        var l = c._link;
-        if (_world == null || l?.shape == null) return null;
+        if (_world == null) return null;
         SyncForQuery();
+        var l = c._link;
+        if (l?.shape == null) return null;
         var s = l.shape;
         var b = s.RigidBody;
         if (b == null) return null;

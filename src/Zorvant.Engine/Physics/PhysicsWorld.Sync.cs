@@ -198,8 +198,8 @@ internal static partial class PhysicsWorld
         rb._syncedVersion = t.version;
     }
 
-    /// <summary>Draws interpolated bodies between the last two steps.</summary>
-    private static void Interpolate()
+    /// <summary>Places bodies between the last two steps; the frame loop calls it once after the fixed steps.</summary>
+    internal static void Interpolate()
     {
         if (_world == null) return;
         float f = EngineLoop.FixedStepFraction;

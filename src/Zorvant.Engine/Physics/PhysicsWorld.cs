@@ -13,7 +13,6 @@ namespace Zorvant.Engine;
 internal static partial class PhysicsWorld
 {
     private static World? _world;
-    private static bool _hooked;
     private static int _nextId;
     internal static int Substeps => 2;
     private static readonly SlotList<Rigidbody> Bodies = new(static rb => ref rb._bodySlot);
@@ -34,12 +33,6 @@ internal static partial class PhysicsWorld
             // Pairs of scenery never become candidates at all (a school has tens of thousands of touching tiles).
             _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
             _world.Gravity = Physics.gravity.J();
-            if (!_hooked)
-            {
-                _hooked = true;
-                EngineLoop.PhysicsStep += OnFixedStep;
-                EngineLoop.AfterFixedSteps += Interpolate;
-            }
             return _world;
         }
     }
@@ -52,7 +45,6 @@ internal static partial class PhysicsWorld
         _shapesDirty = false;
         _syncedChanges = int.MinValue;
         _querySyncFrame = -1;
-        _hooked = false;
         Bodies.Clear();
         Pending.Clear();
         Links.Clear();
@@ -68,7 +60,8 @@ internal static partial class PhysicsWorld
 
     private static int _step;
 
-    private static void OnFixedStep(float dt)
+    /// <summary>One physics step; the frame loop calls it after each round of FixedUpdate while the world exists.</summary>
+    internal static void OnFixedStep(float dt)
     {
         if (Physics.autoSimulation) Simulate(dt);
     }

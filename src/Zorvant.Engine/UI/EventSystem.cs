@@ -44,7 +44,7 @@ public sealed class EventSystem : Behaviour
         return go.AddComponent<EventSystem>();
     }
 
-    internal override void EngineEnable() { current = this; UIRegistry.Hook(); }
+    internal override void EngineEnable() => current = this;
     internal override void EngineDisable() { if (current == this) current = null; }
 
     public void SetSelectedGameObject(GameObject? go)

@@ -9,29 +9,20 @@ public static class UIRegistry
     private static readonly List<Canvas> Canvases = new();
     private static readonly List<CanvasScaler> Scalers = new();
     private static readonly List<Canvas> Ordered = new();
-    private static bool _orderDirty = true, _hooked;
+    private static bool _orderDirty = true;
     private static int _nextOrder;
-    private static readonly Action TickAction = Tick;
     [ThreadStatic] private static Vector3[]? _corners;
 
     static UIRegistry() => EngineLoop.ResetHooks += () =>
     {
         Canvases.Clear(); Scalers.Clear(); Ordered.Clear();
-        _orderDirty = true; _hooked = false;
+        _orderDirty = true;
     };
-
-    internal static void Hook()
-    {
-        if (_hooked) return;
-        _hooked = true;
-        EngineLoop.BeforeUpdate += TickAction;
-    }
 
     internal static void AddCanvas(Canvas c)
     {
         if (!Canvases.Contains(c)) { c.registrationOrder = _nextOrder++; Canvases.Add(c); }
         _orderDirty = true;
-        Hook();
     }
 
     internal static void RemoveCanvas(Canvas c) { Canvases.Remove(c); _orderDirty = true; }
