@@ -10,7 +10,7 @@ internal static class EventKinds
         "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit",
     };
 
-    public static int Bit(int kind, bool trigger) => 1 << (kind + (trigger ? 0 : 3));
+    public static int Bit(ContactPhase phase, bool trigger) => 1 << ((int)phase + (trigger ? 0 : 3));
 
     public static int Of(GameObject go)
     {

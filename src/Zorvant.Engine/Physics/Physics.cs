@@ -22,6 +22,11 @@ public static class Physics
     public static bool multithreaded { get; set; }
     /// <summary>The first query of a frame first brings transforms moved since the last step into the simulation.</summary>
     public static bool autoSyncTransforms { get; set; } = true;
+    /// <summary>
+    /// Collision calls are handed objects that the engine fills again in later steps, so a busy scene makes no
+    /// garbage; turn off to have a new <see cref="Collision"/> for every call (for code that keeps them).
+    /// </summary>
+    public static bool reuseCollisionCallbacks { get; set; } = true;
 
     internal static void ResetSettings()
     {
@@ -30,6 +35,7 @@ public static class Physics
         autoSimulation = true;
         multithreaded = false;
         autoSyncTransforms = true;
+        reuseCollisionCallbacks = true;
         Array.Clear(IgnoreMatrix);
         IgnoredPairs.Clear();
         AnyIgnoredLayers = AnyIgnoredPairs = false;

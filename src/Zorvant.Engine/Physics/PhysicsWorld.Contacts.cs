@@ -18,7 +18,7 @@ internal static partial class PhysicsWorld
 
     private static readonly Dictionary<long, Pair> TriggerPairs = new();
     private static readonly Dictionary<long, Pair> ContactPairs = new();
-    private static readonly List<(ColliderLink self, Collider other, int kind, bool trigger, Collision? col)> Outbox = new();
+    private static readonly ContactEventQueue Outbox = new();
     private static readonly List<(ColliderLink a, Collider aC, ColliderLink b, Collider bC, bool trigger)> PendingExits = new();
     private static readonly List<IDynamicTreeProxy> QueryHits = new();
     private static readonly List<long> Gone = new();
@@ -84,13 +84,8 @@ internal static partial class PhysicsWorld
         Outbox.Clear();
         foreach (var (a, aC, b, bC, trigger) in PendingExits)
         {
-            if (ReferenceEquals(a, b))
-            {
-                Outbox.Add((a, bC, 2, trigger, trigger ? null : new Collision { collider = bC }));
-                continue;
-            }
-            Outbox.Add((a, bC, 2, trigger, trigger ? null : new Collision { collider = bC }));
-            Outbox.Add((b, aC, 2, trigger, trigger ? null : new Collision { collider = aC }));
+            QueueExit(a, bC, trigger);
+            if (!ReferenceEquals(a, b)) QueueExit(b, aC, trigger);
         }
         PendingExits.Clear();
         FindTriggers();
@@ -130,14 +125,14 @@ internal static partial class PhysicsWorld
                 {
                     p = new Pair { a = t, b = o, seen = _step };
                     TriggerPairs[k] = p;
-                    Outbox.Add((t, oc, 0, true, null));
-                    Outbox.Add((o, t.collider, 0, true, null));
+                    Outbox.AddTrigger(t, oc, ContactPhase.Enter);
+                    Outbox.AddTrigger(o, t.collider, ContactPhase.Enter);
                 }
                 else
                 {
                     p.seen = _step;
-                    Outbox.Add((t, oc, 1, true, null));
-                    Outbox.Add((o, t.collider, 1, true, null));
+                    Outbox.AddTrigger(t, oc, ContactPhase.Stay);
+                    Outbox.AddTrigger(o, t.collider, ContactPhase.Stay);
                 }
             }
         }
@@ -153,8 +148,8 @@ internal static partial class PhysicsWorld
         {
             var p = TriggerPairs[k];
             TriggerPairs.Remove(k);
-            Outbox.Add((p.a, p.b.collider, 2, true, null));
-            Outbox.Add((p.b, p.a.collider, 2, true, null));
+            Outbox.AddTrigger(p.a, p.b.collider, ContactPhase.Exit);
+            Outbox.AddTrigger(p.b, p.a.collider, ContactPhase.Exit);
         }
     }
 
@@ -185,12 +180,12 @@ internal static partial class PhysicsWorld
                 {
                     p = new Pair { a = la, b = lb, seen = _step, relVel = rel };
                     ContactPairs[k] = p;
-                    Queue(la, ca, lb, cb, ref cd, 0, rel);
+                    Queue(la, ca, lb, cb, ref cd, ContactPhase.Enter, rel);
                 }
                 else if (p.seen != _step)
                 {
                     p.seen = _step;
-                    Queue(la, ca, lb, cb, ref cd, 1, rel);
+                    Queue(la, ca, lb, cb, ref cd, ContactPhase.Stay, rel);
                 }
             }
         }
@@ -205,8 +200,8 @@ internal static partial class PhysicsWorld
         {
             var p = ContactPairs[k];
             ContactPairs.Remove(k);
-            Outbox.Add((p.a, p.b.collider, 2, false, new Collision { collider = p.b.collider, relativeVelocity = p.relVel }));
-            Outbox.Add((p.b, p.a.collider, 2, false, new Collision { collider = p.a.collider, relativeVelocity = -p.relVel }));
+            Outbox.AddCollision(p.a, p.b.collider, ContactPhase.Exit).relativeVelocity = p.relVel;
+            Outbox.AddCollision(p.b, p.a.collider, ContactPhase.Exit).relativeVelocity = -p.relVel;
         }
     }
 
@@ -221,29 +216,35 @@ internal static partial class PhysicsWorld
         return false;
     }
 
-    private static void Queue(ColliderLink la, Collider ca, ColliderLink lb, Collider cb, ref ContactData cd, int kind, Vector3 rel)
+    private static void QueueExit(ColliderLink self, Collider other, bool trigger)
     {
-        var pts = new List<ContactPoint>(4);
+        if (trigger) Outbox.AddTrigger(self, other, ContactPhase.Exit);
+        else Outbox.AddCollision(self, other, ContactPhase.Exit);
+    }
+
+    private static void Queue(ColliderLink la, Collider ca, ColliderLink lb, Collider cb, ref ContactData cd, ContactPhase phase, Vector3 rel)
+    {
+        var forA = Outbox.AddCollision(la, cb, phase);
+        var forB = Outbox.AddCollision(lb, ca, phase);
         var body1 = cd.Body1.Data.Position;
-        void Add(ref ContactData.Contact c)
+        float impulse = 0f;
+        static void Add(ref ContactData.Contact c, Collision forA, Collision forB, Collider ca, Collider cb, in JVector body1, ref float impulse)
         {
             var pt = (body1 + c.RelativePosition1).V();
-            pts.Add(new ContactPoint { point = pt, normal = c.Normal.V(), thisCollider = ca, otherCollider = cb });
+            var n = c.Normal.V();
+            forA.AddContact(new ContactPoint { point = pt, normal = n, thisCollider = ca, otherCollider = cb });
+            forB.AddContact(new ContactPoint { point = pt, normal = -n, thisCollider = cb, otherCollider = ca });
+            impulse += c.Impulse;
         }
-        if ((cd.UsageMask & ContactData.MaskContact0) != 0) Add(ref cd.Contact0);
-        if ((cd.UsageMask & ContactData.MaskContact1) != 0) Add(ref cd.Contact1);
-        if ((cd.UsageMask & ContactData.MaskContact2) != 0) Add(ref cd.Contact2);
-        if ((cd.UsageMask & ContactData.MaskContact3) != 0) Add(ref cd.Contact3);
-        float impulse = 0f;
-        if ((cd.UsageMask & ContactData.MaskContact0) != 0) impulse += cd.Contact0.Impulse;
-        if ((cd.UsageMask & ContactData.MaskContact1) != 0) impulse += cd.Contact1.Impulse;
-        if ((cd.UsageMask & ContactData.MaskContact2) != 0) impulse += cd.Contact2.Impulse;
-        if ((cd.UsageMask & ContactData.MaskContact3) != 0) impulse += cd.Contact3.Impulse;
-        var n = pts.Count > 0 ? pts[0].normal : Vector3.up;
-        var forA = pts.ToArray();
-        var forB = pts.Select(c => new ContactPoint { point = c.point, normal = -c.normal, thisCollider = cb, otherCollider = ca }).ToArray();
-        Outbox.Add((la, cb, kind, false, new Collision { collider = cb, relativeVelocity = rel, impulse = n * impulse, _contacts = forA }));
-        Outbox.Add((lb, ca, kind, false, new Collision { collider = ca, relativeVelocity = -rel, impulse = -n * impulse, _contacts = forB }));
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0) Add(ref cd.Contact0, forA, forB, ca, cb, body1, ref impulse);
+        if ((cd.UsageMask & ContactData.MaskContact1) != 0) Add(ref cd.Contact1, forA, forB, ca, cb, body1, ref impulse);
+        if ((cd.UsageMask & ContactData.MaskContact2) != 0) Add(ref cd.Contact2, forA, forB, ca, cb, body1, ref impulse);
+        if ((cd.UsageMask & ContactData.MaskContact3) != 0) Add(ref cd.Contact3, forA, forB, ca, cb, body1, ref impulse);
+        var n = forA.contactCount > 0 ? forA.GetContact(0).normal : Vector3.up;
+        forA.relativeVelocity = rel;
+        forA.impulse = n * impulse;
+        forB.relativeVelocity = -rel;
+        forB.impulse = -n * impulse;
     }
 
     /// <summary>Which event methods the behaviours on a collider's object and its body's object override.</summary>
@@ -263,23 +264,28 @@ internal static partial class PhysicsWorld
     private static void Dispatch()
     {
         if (Outbox.Count == 0) return;
-        var items = Outbox.ToArray();
-        Outbox.Clear();
-        foreach (var (self, other, kind, trigger, col) in items)
+        // Calls may step the world again or switch colliders off: those queue into another buffer.
+        var calls = Outbox.Take();
+        try
         {
-            var c = self.collider;
-            if (c == null || c._gameObject == null) continue;
-            var go = c._gameObject;
-            SendTo(go, other, kind, trigger, col);
-            var rbGo = self.rb != null ? self.rb._gameObject : null;
-            if (rbGo != null && rbGo != go) SendTo(rbGo, other, kind, trigger, col);
+            for (int i = 0; i < calls.count; i++)
+            {
+                ref var e = ref calls.items[i];
+                var c = e.self.collider;
+                if (c == null || c._gameObject == null) continue;
+                var go = c._gameObject;
+                SendTo(go, e.other, e.phase, e.trigger, e.collision);
+                var rbGo = e.self.rb != null ? e.self.rb._gameObject : null;
+                if (rbGo != null && rbGo != go) SendTo(rbGo, e.other, e.phase, e.trigger, e.collision);
+            }
         }
+        finally { Outbox.Release(calls); }
     }
 
-    private static void SendTo(GameObject go, Collider other, int kind, bool trigger, Collision? col)
+    private static void SendTo(GameObject go, Collider other, ContactPhase phase, bool trigger, Collision? col)
     {
         if (go._destroyed || !go.activeInHierarchy) return;
-        int need = EventKinds.Bit(kind, trigger);
+        int need = EventKinds.Bit(phase, trigger);
         if ((EventKinds.Of(go) & need) == 0) return;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
@@ -290,14 +296,14 @@ internal static partial class PhysicsWorld
             {
                 if (trigger)
                 {
-                    if (kind == 0) b.OnTriggerEnter(other);
-                    else if (kind == 1) b.OnTriggerStay(other);
+                    if (phase == ContactPhase.Enter) b.OnTriggerEnter(other);
+                    else if (phase == ContactPhase.Stay) b.OnTriggerStay(other);
                     else b.OnTriggerExit(other);
                 }
                 else
                 {
-                    if (kind == 0) b.OnCollisionEnter(col!);
-                    else if (kind == 1) b.OnCollisionStay(col!);
+                    if (phase == ContactPhase.Enter) b.OnCollisionEnter(col!);
+                    else if (phase == ContactPhase.Stay) b.OnCollisionStay(col!);
                     else b.OnCollisionExit(col!);
                 }
             }

@@ -53,6 +53,7 @@ internal static partial class PhysicsWorld
         TriggerPairs.Clear();
         ContactPairs.Clear();
         PendingExits.Clear();
+        Outbox.Clear();
         Physics.ResetSettings();
     }
 
