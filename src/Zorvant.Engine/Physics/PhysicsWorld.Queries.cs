@@ -47,19 +47,43 @@ internal static partial class PhysicsWorld
         return true;
     }
 
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
+    /// <summary>Nearest first, and among hits at the same distance in the order the colliders were built.</summary>
+    /// <remarks>A cached delegate: sorting with an <see cref="IComparer{T}"/> would wrap it in a new one every time.</remarks>
+    private static readonly Comparison<(SpatialGrid.Entry e, float t, JVector n)> HitOrder =
+        static (a, b) => a.t != b.t ? a.t.CompareTo(b.t) : a.e.link.id.CompareTo(b.e.link.id);
+
+    /// <summary>
+    /// Every hit along the ray within the distance, nearest first, into <paramref name="results"/> (the nearest ones
+    /// when there are more than fit). Returns how many it wrote; <paramref name="total"/> is how many there were.
+    /// Allocates nothing.
+    /// </summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, Span<RaycastHit> results, out int total)
     {
-        if (_world == null) return Array.Empty<RaycastHit>();
+        total = 0;
+        if (_world == null) return 0;
         SyncForQuery();
         Vector3 d = direction.normalized;
-        if (d == Vector3.zero || !(maxDistance > 0f)) return Array.Empty<RaycastHit>();
+        if (d == Vector3.zero || !(maxDistance > 0f)) return 0;
         SetQuery(mask, q);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         AllHits.Clear();
         Grid.Raycast(origin, d, max, AcceptEntry, AllHits, out _, out _, out _);
-        var r = AllHits.OrderBy(h => h.t).Select(h => Hit(h.e, origin, d, h.t, h.n)).ToArray();
-        AllHits.Clear();
-        return r;
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AllHits).Sort(HitOrder);
+        total = AllHits.Count;
+        int n = Math.Min(total, results.Length);
+        for (int i = 0; i < n; i++) results[i] = Hit(AllHits[i].e, origin, d, AllHits[i].t, AllHits[i].n);
+        return n;
+    }
+
+    /// <summary>The hits of the last <see cref="RaycastNonAlloc"/> from place <paramref name="from"/> on, into <paramref name="results"/>.</summary>
+    public static void LastRayHits(Vector3 origin, Vector3 direction, int from, Span<RaycastHit> results)
+    {
+        Vector3 d = direction.normalized;
+        for (int i = 0; i < results.Length; i++)
+        {
+            var h = AllHits[from + i];
+            results[i] = Hit(h.e, origin, d, h.t, h.n);
+        }
     }
 
     public static bool RaycastOne(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
@@ -78,26 +102,54 @@ internal static partial class PhysicsWorld
         return true;
     }
 
-    public static Collider[] Overlap<T>(in T shape, Vector3 center, Quaternion rot, JBoundingBox box, int mask, QueryTriggerInteraction q) where T : ISupportMappable
+    /// <summary>
+    /// The colliders touching or inside a query volume, into <paramref name="results"/> (the first found when there
+    /// are more than fit). Returns how many it wrote; <paramref name="total"/> is how many there were, unless
+    /// <paramref name="firstOnly"/> stops the search at the first one. Allocates nothing.
+    /// </summary>
+    public static int OverlapNonAlloc<T>(in T shape, Vector3 center, Quaternion rot, in JBoundingBox box, int mask, QueryTriggerInteraction q,
+        Span<Collider> results, out int total, bool firstOnly = false) where T : ISupportMappable
     {
-        if (_world == null) return Array.Empty<Collider>();
+        total = 0;
+        if (_world == null) return 0;
         SyncForQuery();
         SetQuery(mask, q);
         Found.Clear();
         Grid.Query(box, Found);
-        var result = new List<Collider>();
         var qc = center.J();
         var qq = rot.J();
-        foreach (var e in Found)
+        int written = 0;
+        for (int i = 0; i < Found.Count; i++)
         {
+            var e = Found[i];
             if (!AcceptEntry(e) || e.shape.RigidBody is not { } b) continue;
             var bq = b.Orientation; var bp = b.Position;
             if (!NarrowPhase.Overlap(shape, e.shape, qq, bq, qc, bp)) continue;
-            var c = e.link.collider;
-            if (!result.Contains(c)) result.Add(c);
+            // A collider has one entry in the grid, so each is found once.
+            if (written < results.Length) results[written++] = e.link.collider;
+            total++;
+            if (firstOnly) break;
         }
         Found.Clear();
-        return result.ToArray();
+        return written;
+    }
+
+    private static Collider[] _overlapScratch = new Collider[64];
+
+    /// <summary>As <see cref="OverlapNonAlloc"/>, into a new array of all of them.</summary>
+    public static Collider[] Overlap<T>(in T shape, Vector3 center, Quaternion rot, in JBoundingBox box, int mask, QueryTriggerInteraction q) where T : ISupportMappable
+    {
+        int n = OverlapNonAlloc(shape, center, rot, box, mask, q, _overlapScratch, out int total);
+        if (total > n)
+        {
+            // More than the scratch space holds (rare): ask again with room for all.
+            _overlapScratch = new Collider[Math.Max(total, _overlapScratch.Length * 2)];
+            n = OverlapNonAlloc(shape, center, rot, box, mask, q, _overlapScratch, out _);
+        }
+        if (n == 0) return Array.Empty<Collider>();
+        var all = _overlapScratch.AsSpan(0, n).ToArray();
+        Array.Clear(_overlapScratch, 0, n);
+        return all;
     }
 
     public static Vector3? ClosestPointByDistance(Collider c, Vector3 p)
