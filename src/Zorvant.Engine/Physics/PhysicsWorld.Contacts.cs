@@ -231,9 +231,10 @@ internal static partial class PhysicsWorld
         static void Add(ref ContactData.Contact c, Collision forA, Collision forB, Collider ca, Collider cb, in JVector body1, ref float impulse)
         {
             var pt = (body1 + c.RelativePosition1).V();
+            // The library's normal points from the first body to the second; each side is told the way out of the other.
             var n = c.Normal.V();
-            forA.AddContact(new ContactPoint { point = pt, normal = n, thisCollider = ca, otherCollider = cb });
-            forB.AddContact(new ContactPoint { point = pt, normal = -n, thisCollider = cb, otherCollider = ca });
+            forA.AddContact(new ContactPoint { point = pt, normal = -n, thisCollider = ca, otherCollider = cb });
+            forB.AddContact(new ContactPoint { point = pt, normal = n, thisCollider = cb, otherCollider = ca });
             impulse += c.Impulse;
         }
         if ((cd.UsageMask & ContactData.MaskContact0) != 0) Add(ref cd.Contact0, forA, forB, ca, cb, body1, ref impulse);
