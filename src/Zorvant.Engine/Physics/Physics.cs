@@ -137,6 +137,9 @@ public static class Physics
         return new JBoundingBox(position.J() - r, position.J() + r);
     }
 
+    private static int Sphere(Vector3 position, float radius, int mask, QueryTriggerInteraction q, Span<Collider> results, out int total, bool firstOnly = false)
+        => PhysicsWorld.OverlapNonAlloc(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), mask, q, results, out total, firstOnly, radius);
+
     /// <summary>
     /// The colliders touching or inside the sphere, into <paramref name="results"/> (when there are more than
     /// places, the first found). Returns how many it wrote.
@@ -145,21 +148,21 @@ public static class Physics
     {
         ArgumentNullException.ThrowIfNull(results);
         if (!(radius >= 0f)) return 0;
-        return PhysicsWorld.OverlapNonAlloc(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), layerMask, q, results, out _);
+        return Sphere(position, radius, layerMask, q, results, out _);
     }
 
     /// <summary>Every collider touching or inside the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         if (!(radius >= 0f)) return Array.Empty<Collider>();
-        return PhysicsWorld.Overlap(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), layerMask, queryTriggerInteraction);
+        return PhysicsWorld.Overlap(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), layerMask, queryTriggerInteraction, radius);
     }
 
     /// <summary>Whether any collider touches or lies inside the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
     {
         if (!(radius >= 0f)) return false;
-        PhysicsWorld.OverlapNonAlloc(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), layerMask, q, Span<Collider>.Empty, out int total, firstOnly: true);
+        Sphere(position, radius, layerMask, q, Span<Collider>.Empty, out int total, firstOnly: true);
         return total > 0;
     }
 

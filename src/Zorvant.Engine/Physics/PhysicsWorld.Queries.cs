@@ -108,7 +108,7 @@ internal static partial class PhysicsWorld
     /// <paramref name="firstOnly"/> stops the search at the first one. Allocates nothing.
     /// </summary>
     public static int OverlapNonAlloc<T>(in T shape, Vector3 center, Quaternion rot, in JBoundingBox box, int mask, QueryTriggerInteraction q,
-        Span<Collider> results, out int total, bool firstOnly = false) where T : ISupportMappable
+        Span<Collider> results, out int total, bool firstOnly = false, float sphereRadius = -1f) where T : ISupportMappable
     {
         total = 0;
         if (_world == null) return 0;
@@ -123,8 +123,16 @@ internal static partial class PhysicsWorld
         {
             var e = Found[i];
             if (!AcceptEntry(e) || e.shape.RigidBody is not { } b) continue;
-            var bq = b.Orientation; var bp = b.Position;
-            if (!NarrowPhase.Overlap(shape, e.shape, qq, bq, qc, bp)) continue;
+            if (sphereRadius >= 0f && e.kind != 0)
+            {
+                // A sphere against a plain box or sphere is solved directly, several times faster than the general test.
+                if (!SphereTouches(e, qc, sphereRadius)) continue;
+            }
+            else
+            {
+                var bq = b.Orientation; var bp = b.Position;
+                if (!NarrowPhase.Overlap(shape, e.shape, qq, bq, qc, bp)) continue;
+            }
             // A collider has one entry in the grid, so each is found once.
             if (written < results.Length) results[written++] = e.link.collider;
             total++;
@@ -134,17 +142,33 @@ internal static partial class PhysicsWorld
         return written;
     }
 
+    /// <summary>Whether a sphere touches a grid entry that is a plain box or sphere (as placed in the grid).</summary>
+    private static bool SphereTouches(SpatialGrid.Entry e, in JVector centre, float radius)
+    {
+        var d = centre - e.pos;
+        if (e.kind == 2)
+        {
+            float r = radius + e.half.X;
+            return JVector.Dot(d, d) <= r * r;
+        }
+        // The nearest point of the box, found in the box's own axes.
+        var local = JVector.ConjugatedTransform(d, e.rot);
+        var h = e.half;
+        float x = local.X - Math.Clamp(local.X, -h.X, h.X), y = local.Y - Math.Clamp(local.Y, -h.Y, h.Y), z = local.Z - Math.Clamp(local.Z, -h.Z, h.Z);
+        return x * x + y * y + z * z <= radius * radius;
+    }
+
     private static Collider[] _overlapScratch = new Collider[64];
 
     /// <summary>As <see cref="OverlapNonAlloc"/>, into a new array of all of them.</summary>
-    public static Collider[] Overlap<T>(in T shape, Vector3 center, Quaternion rot, in JBoundingBox box, int mask, QueryTriggerInteraction q) where T : ISupportMappable
+    public static Collider[] Overlap<T>(in T shape, Vector3 center, Quaternion rot, in JBoundingBox box, int mask, QueryTriggerInteraction q, float sphereRadius = -1f) where T : ISupportMappable
     {
-        int n = OverlapNonAlloc(shape, center, rot, box, mask, q, _overlapScratch, out int total);
+        int n = OverlapNonAlloc(shape, center, rot, box, mask, q, _overlapScratch, out int total, sphereRadius: sphereRadius);
         if (total > n)
         {
             // More than the scratch space holds (rare): ask again with room for all.
             _overlapScratch = new Collider[Math.Max(total, _overlapScratch.Length * 2)];
-            n = OverlapNonAlloc(shape, center, rot, box, mask, q, _overlapScratch, out _);
+            n = OverlapNonAlloc(shape, center, rot, box, mask, q, _overlapScratch, out _, sphereRadius: sphereRadius);
         }
         if (n == 0) return Array.Empty<Collider>();
         var all = _overlapScratch.AsSpan(0, n).ToArray();

@@ -96,6 +96,28 @@ public class PhysicsQueryTests
         Assert.Equal(count > 0, any);
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 45f, 1.35f, true)]     // the turned box's edge reaches sqrt(0.5) = 0.707 towards the sphere
+    [InlineData(PrimitiveType.Cube, 45f, 1.45f, false)]
+    [InlineData(PrimitiveType.Cube, 0f, 1.2f, false)]      // unturned, its face is at 0.5
+    [InlineData(PrimitiveType.Cube, 0f, 1.05f, true)]
+    [InlineData(PrimitiveType.Sphere, 0f, 1.1f, true)]    // scaled by 1.1, its radius is 0.55: they meet at 1.15
+    [InlineData(PrimitiveType.Sphere, 0f, 1.2f, false)]
+    [InlineData(PrimitiveType.Capsule, 0f, 1.05f, true)]
+    [InlineData(PrimitiveType.Capsule, 0f, 1.2f, false)]
+    public void SpheresMeetShapesAtTheirSurface(PrimitiveType type, float yaw, float distance, bool touches)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var go = GameObject.CreatePrimitive(type);
+        go.transform.rotation = Quaternion.Euler(0, yaw, 0);
+        go.transform.localScale = Vector3.one * 1.1f;
+        float surface = type == PrimitiveType.Cube ? 1.1f / 2f * (yaw == 45f ? MathF.Sqrt(2f) : 1f) : 0.55f;
+        Assert.Equal(touches, distance - 0.6f <= surface);
+        var found = new Collider[2];
+        Assert.Equal(touches ? 1 : 0, Physics.OverlapSphereNonAlloc(new Vector3(distance, 0, 0), 0.6f, found));
+        Assert.Equal(touches, Physics.CheckSphere(new Vector3(distance, 0, 0), 0.6f));
+    }
+
     [Fact]
     public void TheNonAllocatingCallsAllocateNothing()
     {
