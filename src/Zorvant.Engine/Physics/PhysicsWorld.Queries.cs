@@ -15,7 +15,7 @@ internal static partial class PhysicsWorld
     private static Collider? _qOnly;
     private static readonly SpatialGrid.Accept AcceptEntry = static e =>
     {
-        var c = e.link.collider;
+        var c = e.collider;
         if (_qOnly != null) return ReferenceEquals(c, _qOnly);
         if (c._link != e.link || (!_qTriggers && c.isTrigger)) return false;
         return (_qMask & (1 << c._gameObject.layer)) != 0;
@@ -122,19 +122,20 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < Found.Count; i++)
         {
             var e = Found[i];
-            if (!AcceptEntry(e) || e.shape.RigidBody is not { } b) continue;
             if (sphereRadius >= 0f && e.kind != 0)
             {
-                // A sphere against a plain box or sphere is solved directly, several times faster than the general test.
-                if (!SphereTouches(e, qc, sphereRadius)) continue;
+                // A sphere against a plain box or sphere is solved directly from what the grid keeps, several times
+                // faster than the general test; the filter (which reads the collider and its object) comes after.
+                if (!SphereTouches(e, qc, sphereRadius) || !AcceptEntry(e)) continue;
             }
             else
             {
+                if (!AcceptEntry(e) || e.shape.RigidBody is not { } b) continue;
                 var bq = b.Orientation; var bp = b.Position;
                 if (!NarrowPhase.Overlap(shape, e.shape, qq, bq, qc, bp)) continue;
             }
             // A collider has one entry in the grid, so each is found once.
-            if (written < results.Length) results[written++] = e.link.collider;
+            if (written < results.Length) results[written++] = e.collider;
             total++;
             if (firstOnly) break;
         }

@@ -152,7 +152,7 @@ internal static partial class PhysicsWorld
     {
         BuildShape(l);
         if (l.shape == null) return;
-        l.entry = new SpatialGrid.Entry { link = l, shape = l.shape };
+        l.entry = new SpatialGrid.Entry { link = l, collider = l.collider, shape = l.shape };
         Grid.Update(l.entry);
     }
 
