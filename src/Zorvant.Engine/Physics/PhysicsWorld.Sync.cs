@@ -1,9 +1,3 @@
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-
 namespace Zorvant.Engine;
 
 /// <summary>Transform sync: game moves into the simulation before a step or query, simulated poses back out after it, and interpolation between steps.</summary>
