@@ -178,9 +178,8 @@ public static class SceneManager
     {
         if (go._isTemplate) return;
         scene ??= CurrentTargetScene;
-        var old = go._scene;
         go._scene = scene;
-        if (old != scene || !scene.roots.Contains(go)) scene.roots.Add(go);
+        if (!scene.roots.Contains(go)) scene.roots.Add(go);
     }
 
     internal static void RemoveRoot(GameObject go, Scene? scene) => scene?.roots.Remove(go);
