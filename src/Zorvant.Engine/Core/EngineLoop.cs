@@ -348,7 +348,7 @@ public static class EngineLoop
         }
         DestroyTree(go);
         go._transform.DetachForDestroy();
-        go._scene?.roots.Remove(go);
+        if (go._rootOf != null) SceneManager.RemoveRoot(go, go._rootOf);
     }
 
     private static void DestroyTree(GameObject go)

@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
     [NoClone] internal bool _activeSelf = true;
     [NoClone] internal bool _activeInHierarchy;
     [NoClone] internal Scene? _scene;
+    /// <summary>The scene whose root list holds this object (null while it has a parent), so membership is known without a search.</summary>
+    [NoClone] internal Scene? _rootOf;
     [NoClone] internal bool _isTemplate;
 
     public string tag { get; set; } = "Untagged";
