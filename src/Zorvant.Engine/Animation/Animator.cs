@@ -483,8 +483,6 @@ internal static class AnimatorSystem
     private static readonly List<Animator> Live = new();
     private static readonly List<Animator> Buffer = new();
 
-    static AnimatorSystem() => EngineLoop.ResetHooks += Reset;
-
     public static void Add(Animator a)
     {
         if (!Live.Contains(a)) Live.Add(a);
@@ -507,7 +505,7 @@ internal static class AnimatorSystem
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         Live.Clear();
         Buffer.Clear();

@@ -494,9 +494,15 @@ public static class EngineLoop
         Time.Reset();
         SceneManager.Reset(keepSceneRegistrations);
         Application.ResetForTests();
-        ResetHooks?.Invoke();
+        // Every module's own state, by name (the game resets its own state after this, see the game's reset).
+        PhysicsWorld.Reset();
+        AnimatorSystem.Reset();
+        ParticleRegistry.Reset();
+        EffectRegistry.Reset();
+        RenderRegistry.Reset();
+        UIRegistry.Reset();
+        Selectable.ResetStatics();
+        EventSystem.ResetStatics();
+        AudioListener.ResetStatics();
     }
-
-    /// <summary>Modules clear their own static state here when the engine is reset.</summary>
-    public static event Action? ResetHooks;
 }

@@ -545,8 +545,6 @@ public static class ParticleRegistry
 {
     private static readonly List<ParticleSystem> Live = new();
 
-    static ParticleRegistry() => EngineLoop.ResetHooks += Reset;
-
     public static IReadOnlyList<ParticleSystem> Systems => Live;
 
     internal static void Add(ParticleSystem ps)
@@ -578,7 +576,7 @@ public static class ParticleRegistry
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         foreach (var ps in Live) ps._registryIndex3 = -1;
         Live.Clear();

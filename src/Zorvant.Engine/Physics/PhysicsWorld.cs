@@ -40,8 +40,6 @@ internal static class PhysicsWorld
     private static readonly List<ColliderLink> Triggers = new();
     private static readonly SpatialGrid Grid = new();
 
-    static PhysicsWorld() => EngineLoop.ResetHooks += Reset;
-
     public static bool Exists => _world != null;
 
     public static World World
@@ -57,7 +55,7 @@ internal static class PhysicsWorld
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         _world?.Dispose();
         _world = null;

@@ -161,6 +161,4 @@ public static class RenderRegistry
         CamerasList.Clear();
         LightsList.Clear();
     }
-
-    static RenderRegistry() => EngineLoop.ResetHooks += Reset;
 }

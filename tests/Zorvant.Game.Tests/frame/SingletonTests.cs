@@ -37,7 +37,7 @@ public class SingletonTests
     [Fact]
     public void SceneSingletonIsFoundOrMadeAndInitialisedOncePerType()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         CountingSingleton.initCount = 0;
         var a = new GameObject("a").AddComponent<CountingSingleton>();
         var b = new GameObject("b").AddComponent<CountingSingleton>();
@@ -71,7 +71,7 @@ public class SingletonTests
     [Fact]
     public void MonoSingletonSurvivesSceneChangesAndClearsWhenDestroyed()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         SceneManager.Register("S1", () => Array.Empty<float>());
         var p = Persistent.Instance;
         Assert.Equal("[Singleton]Persistent", p.gameObject.name);
@@ -87,7 +87,7 @@ public class SingletonTests
     [Fact]
     public void RoutineRunnerDestroysItsHostOneSecondAfterTheRoutine()
     {
-        using var host = new HeadlessHost(0.1f);
+        using var host = GameHost.New(0.1f);
         CoroutineRunnner.Run(Immediate(), "runner");
         var go = GameObject.Find("runner");
         Assert.NotNull(go);
@@ -100,7 +100,7 @@ public class SingletonTests
     [Fact]
     public void TemplateTableFirstOfTwoNamesWinsAndMissingNamesLog()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var t1 = new GameObject("desk").transform;
         var t2 = new GameObject("desk").transform;
         var go = new GameObject("table");
