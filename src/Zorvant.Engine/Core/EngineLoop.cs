@@ -28,6 +28,8 @@ public static class EngineLoop
     internal static bool InTemplateScope => _templateScope > 0;
     internal static void EnterTemplateScope() => _templateScope++;
     internal static void ExitTemplateScope() => _templateScope--;
+    internal static int LeaveTemplateScope() { int depth = _templateScope; _templateScope = 0; return depth; }
+    internal static void ReturnToTemplateScope(int depth) => _templateScope = depth;
 
     // ---- registration ----------------------------------------------------------------------
 

@@ -30,6 +30,10 @@ public sealed class Persistent : SingletonMono<Persistent> { }
 
 public sealed class TemplateTable : TemplateDicBase<Transform> { }
 
+public sealed class AskedInTemplate : SceneSingleton<AskedInTemplate> { }
+
+public sealed class KeptAskedInTemplate : SingletonMono<KeptAskedInTemplate> { }
+
 public class SingletonTests
 {
     public SingletonTests() => Debug.ConsoleEnabled = false;
@@ -112,5 +116,27 @@ public class SingletonTests
         Assert.Null(table.GetDic("chair"));
         Assert.Contains("chair 2", log.Of(LogType.Error));
         Assert.Contains("desk", log.Of(LogType.Error));
+    }
+
+    [Fact]
+    public void SingletonsAskedForWhileATemplateIsBuiltAreLiveObjects()
+    {
+        using var host = GameHost.New();
+        AskedInTemplate? inScene = null;
+        KeptAskedInTemplate? kept = null;
+        var template = Templates.Build(() =>
+        {
+            var t = new GameObject("template");
+            inScene = AskedInTemplate.Instance;
+            kept = KeptAskedInTemplate.Instance;
+            new GameObject("part").transform.SetParent(t.transform);
+            return t;
+        });
+        Assert.True(template.isTemplate);
+        Assert.True(template.transform.GetChild(0).gameObject.isTemplate);
+        Assert.Same(inScene, EngineObject.FindObjectOfType<AskedInTemplate>());
+        Assert.Same(kept, EngineObject.FindObjectOfType<KeptAskedInTemplate>());
+        Assert.Equal(SceneManager.GetActiveScene().name, inScene!.gameObject.scene.name);
+        Assert.Equal("DontDestroyOnLoad", kept!.gameObject.scene.name);
     }
 }
