@@ -42,7 +42,6 @@ public static class EngineLoop
 
     internal static void RegisterComponent(Component c)
     {
-        c._registryIndex = AllComponents.Count;
         AllComponents.Add(c);
     }
 
@@ -293,7 +292,6 @@ public static class EngineLoop
             _compactObjects = false;
             Objects.RemoveAll(static o => o._destroyed);
             AllComponents.RemoveAll(static c => c._destroyed);
-            for (int i = 0; i < AllComponents.Count; i++) AllComponents[i]._registryIndex = i;
         }
     }
 
