@@ -28,6 +28,8 @@ public static class EngineLoop
     internal static bool InTemplateScope => _templateScope > 0;
     internal static void EnterTemplateScope() => _templateScope++;
     internal static void ExitTemplateScope() => _templateScope--;
+    internal static int LeaveTemplateScope() { int depth = _templateScope; _templateScope = 0; return depth; }
+    internal static void ReturnToTemplateScope(int depth) => _templateScope = depth;
 
     // ---- registration ----------------------------------------------------------------------
 
@@ -40,7 +42,6 @@ public static class EngineLoop
 
     internal static void RegisterComponent(Component c)
     {
-        c._registryIndex = AllComponents.Count;
         AllComponents.Add(c);
     }
 
@@ -291,7 +292,6 @@ public static class EngineLoop
             _compactObjects = false;
             Objects.RemoveAll(static o => o._destroyed);
             AllComponents.RemoveAll(static c => c._destroyed);
-            for (int i = 0; i < AllComponents.Count; i++) AllComponents[i]._registryIndex = i;
         }
     }
 
@@ -348,7 +348,7 @@ public static class EngineLoop
         }
         DestroyTree(go);
         go._transform.DetachForDestroy();
-        go._scene?.roots.Remove(go);
+        if (go._rootOf != null) SceneManager.RemoveRoot(go, go._rootOf);
     }
 
     private static void DestroyTree(GameObject go)
@@ -494,9 +494,15 @@ public static class EngineLoop
         Time.Reset();
         SceneManager.Reset(keepSceneRegistrations);
         Application.ResetForTests();
-        ResetHooks?.Invoke();
+        // Every module's own state, by name (the game resets its own state after this, see the game's reset).
+        PhysicsWorld.Reset();
+        AnimatorSystem.Reset();
+        ParticleRegistry.Reset();
+        EffectRegistry.Reset();
+        RenderRegistry.Reset();
+        UIRegistry.Reset();
+        Selectable.ResetStatics();
+        EventSystem.ResetStatics();
+        AudioListener.ResetStatics();
     }
-
-    /// <summary>Modules clear their own static state here when the engine is reset.</summary>
-    public static event Action? ResetHooks;
 }

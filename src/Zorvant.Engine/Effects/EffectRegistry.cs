@@ -7,8 +7,6 @@ public static class EffectRegistry
     internal static readonly List<OutlineHighlight> OutlinesList = new();
     internal static readonly List<LODGroup> LodList = new();
 
-    static EffectRegistry() => EngineLoop.ResetHooks += Reset;
-
     public static IReadOnlyList<LineRenderer> Lines => LinesList;
     public static IReadOnlyList<OutlineHighlight> Outlines => OutlinesList;
     public static IReadOnlyList<LODGroup> LodGroups => LodList;
@@ -30,7 +28,7 @@ public static class EffectRegistry
         index = -1;
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         foreach (var l in LinesList) l._lineIndex = -1;
         foreach (var o in OutlinesList) o._outlineIndex = -1;

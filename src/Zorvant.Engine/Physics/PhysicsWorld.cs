@@ -19,8 +19,6 @@ internal static partial class PhysicsWorld
     private static readonly SlotList<ColliderLink> Triggers = new(static l => ref l.triggerSlot);
     private static readonly SpatialGrid Grid = new();
 
-    static PhysicsWorld() => EngineLoop.ResetHooks += Reset;
-
     public static bool Exists => _world != null;
 
     public static World World
@@ -36,7 +34,7 @@ internal static partial class PhysicsWorld
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         _world?.Dispose();
         _world = null;

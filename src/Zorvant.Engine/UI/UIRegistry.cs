@@ -13,11 +13,11 @@ public static class UIRegistry
     private static int _nextOrder;
     [ThreadStatic] private static Vector3[]? _corners;
 
-    static UIRegistry() => EngineLoop.ResetHooks += () =>
+    internal static void Reset()
     {
         Canvases.Clear(); Scalers.Clear(); Ordered.Clear();
         _orderDirty = true;
-    };
+    }
 
     internal static void AddCanvas(Canvas c)
     {

@@ -60,7 +60,6 @@ public static class PlayerPrefsEx
     public const string TypeInt64 = "System.Int64";
 
     private static bool _initialized;
-    private static bool _resetHooked;
     private static readonly object WriteGate = new();
     private static Task _writeQueue = Task.CompletedTask;
 
@@ -510,11 +509,6 @@ public static class PlayerPrefsEx
         savePathNum = 0;
         bytes = BuildKey();
         _initialized = true;
-        if (!_resetHooked)
-        {
-            _resetHooked = true;
-            EngineLoop.ResetHooks += ResetForTests;
-        }
 
         string input = ReadInput();
         if (input.Length > 0)

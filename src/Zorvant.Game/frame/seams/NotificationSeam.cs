@@ -10,8 +10,6 @@ public static class NotificationSeam
     /// <summary>Schedules one: id, title, text, when (local time), channel id.</summary>
     public static Action<int, string, string, DateTime, string> Schedule = NoSchedule;
 
-    static NotificationSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         CancelAll = Nothing;

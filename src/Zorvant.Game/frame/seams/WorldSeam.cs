@@ -20,8 +20,6 @@ public static class WorldSeam
     /// <summary>Whether the device supports compute shaders (desktop GPUs the game runs on do).</summary>
     public static Func<bool> SupportsComputeShaders = Yes;
 
-    static WorldSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         PlayerPosition = NoPlayer;

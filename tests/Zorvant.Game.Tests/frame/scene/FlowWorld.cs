@@ -20,7 +20,7 @@ public sealed class FlowWorld : IDisposable
     public FlowWorld(string items = "id,category,kind,itemNameDebug,manual,power,cost\n")
     {
         Debug.ConsoleEnabled = false;
-        Host = new HeadlessHost(1f / 60f);
+        Host = GameHost.New(1f / 60f);
         Dir = Path.Combine(Path.GetTempPath(), "zorvant-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Application.SetPersistentDataPath(Dir);
