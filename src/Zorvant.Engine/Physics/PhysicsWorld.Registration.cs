@@ -97,7 +97,9 @@ internal static partial class PhysicsWorld
                 var l = new ColliderLink { collider = c, id = ++_nextId };
                 c._link = l;
                 Links.Add(l);
-                Build(l);
+                // One collider that cannot be built must not keep the others out of the world.
+                try { Build(l); }
+                catch (Exception e) { Debug.LogException(e); }
             }
         }
         finally
