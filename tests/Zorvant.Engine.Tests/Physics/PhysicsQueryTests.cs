@@ -4,6 +4,15 @@ namespace Zorvant.Engine.Tests.Physics;
 
 using Physics = Zorvant.Engine.Physics;
 
+/// <summary>A shape the physics library refuses, as a broken mesh or a bad size would be.</summary>
+public sealed class UnbuildableCollider : Collider
+{
+    public override Bounds bounds => new(transform.position, Vector3.one);
+    public override Vector3 ClosestPoint(Vector3 position) => position;
+    internal override Vector3 LocalCenter => Vector3.zero;
+    internal override Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 absScale) => throw new ArgumentException("no volume");
+}
+
 public class PhysicsQueryTests
 {
     public PhysicsQueryTests() => Debug.ConsoleEnabled = false;
@@ -150,6 +159,22 @@ public class PhysicsQueryTests
         Assert.Equal(warm, again);
         Assert.True(warm > 200, "the queries found too little to show anything: " + warm);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AColliderThatCannotBeBuiltIsLoggedAndTheOthersMadeWithItStillCount()
+    {
+        using var host = new HeadlessHost(0.02f);
+        using var log = Debug.Capture();
+        Box("before", new Vector3(0, 0, 3));
+        new GameObject("broken").AddComponent<UnbuildableCollider>();
+        Box("after", new Vector3(0, 0, -3));
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out var hit, 10f));
+        Assert.Equal("before", hit.collider.name);
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.back, out hit, 10f));
+        Assert.Equal("after", hit.collider.name);
+        Assert.Contains(log.Of(LogType.Exception), m => m.Contains("no volume"));
+        host.Step(2);
     }
 
     [Fact]
