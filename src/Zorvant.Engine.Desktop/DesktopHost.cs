@@ -70,7 +70,7 @@ public sealed class DesktopHost
             Screen.resolutionRequested += OnResolutionRequested;
             Application.quitRequested += OnQuitRequested;
             _options.OnReady?.Invoke();
-            EngineLoop.Render = DesktopRenderer.RenderFrame;
+            EngineLoop.FrameRenderer = DesktopRenderer.Frame;
             Loop();
             EngineLoop.SendApplicationQuit();
             EnginePrefs.SaveIfDirty();
