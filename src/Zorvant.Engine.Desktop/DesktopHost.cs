@@ -65,6 +65,8 @@ public sealed class DesktopHost
             RaylibAudioDevice.TryInstall(); // silent (one log line) without a sound device
             DesktopRenderer.Initialize();
             MainThread.BindToCurrentThread();
+            PlatformServices.Device = new DesktopDevice();
+            PlatformServices.Notifications = new DesktopNotifications();
             Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
             Screen.fullScreenRequested += OnFullScreenRequested;
             Screen.resolutionRequested += OnResolutionRequested;

@@ -13,6 +13,10 @@ public sealed class HeadlessHost : IDisposable
     public int ScreenHeight { get; set; } = 720;
     /// <summary>Draws nothing, but prepares every frame's drawing as a window would.</summary>
     public NullRenderer Renderer { get; } = new();
+    /// <summary>The device facts the game sees (settable by tests).</summary>
+    public HeadlessDevice Device { get; } = new();
+    /// <summary>The notifications the game asked for.</summary>
+    public HeadlessNotifications Notifications { get; } = new();
 
     /// <param name="frameDelta">Seconds per frame; 1/60 by default.</param>
     /// <param name="reset">Start from an empty engine (no objects, time zero).</param>
@@ -27,6 +31,8 @@ public sealed class HeadlessHost : IDisposable
         MainThread.BindToCurrentThread();
         Screen.SetSize(ScreenWidth, ScreenHeight);
         EngineLoop.FrameRenderer = Renderer;
+        PlatformServices.Device = Device;
+        PlatformServices.Notifications = Notifications;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
