@@ -19,8 +19,8 @@ public static class EngineLoop
     private static double _fixedAccumulator;
     [ThreadStatic] private static int _templateScope;
 
-    /// <summary>The host's drawing, between the UI layout and the end-of-frame routines.</summary>
-    public static Action? Render { get; set; }
+    /// <summary>The host's renderer: the headless host draws through <see cref="NullRenderer"/>, the desktop host through the GPU.</summary>
+    public static FrameRenderer FrameRenderer { get; set; } = new NullRenderer();
 
     public static bool InFrame { get; private set; }
     public static int ObjectCount => Objects.Count(o => o);
@@ -206,7 +206,8 @@ public static class EngineLoop
             RunUpdates(LateUpdaters, static b => b.CallLateUpdate()); // 9. LateUpdate
             ParticleRegistry.Tick();                            // 10. particles
             LODGroup.UpdateAll();                               // 11. level of detail
-            Render?.Invoke();                                   // 12-13. UI layout and drawing (the host's renderer)
+            FrameRenderer.LayoutUI();                           // 12. UI layout: the canvases' draw list, texts laid out at the size drawn
+            FrameRenderer.RenderFrame();                        // 13. drawing: cameras by depth, each culled and lit, then the UI
             Coroutines.RunKind(Coroutine.Wait.EndOfFrame);      // 14. routines waiting for the end of the frame
             RunDestruction();                                   // 15. objects whose Destroy time has come
             CompactLists();
@@ -490,7 +491,7 @@ public static class EngineLoop
         MainThread.Clear();
         _fixedAccumulator = 0;
         _compactObjects = _compactUpdaters = false;
-        Render = null;
+        FrameRenderer = new NullRenderer();
         Time.Reset();
         SceneManager.Reset(keepSceneRegistrations);
         Application.ResetForTests();

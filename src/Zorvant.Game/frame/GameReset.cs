@@ -19,7 +19,6 @@ public static class GameReset
         PopupManager.ResetStatics();
         AdsSeam.Reset();
         MissionSeam.Reset();
-        NotificationSeam.Reset();
         ScreenSeam.Reset();
         ServerLogSeam.Reset();
         WorldSeam.Reset();

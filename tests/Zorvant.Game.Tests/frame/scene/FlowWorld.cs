@@ -35,6 +35,8 @@ public sealed class FlowWorld : IDisposable
         RegisterTable("CSV/equip_lv", "lv,multi,multi_mate\n1,1,1\n");
         PopupTemplates.Register();
         FlowContent.Register();
+        // The shipped texts, whatever an earlier test did to the registrations.
+        LocalizationTable.Register();
         // The scenes ask for music: an empty clip list keeps them silent and cheap, whatever other tests registered.
         AudioContent.RegisterEffectTemplate();
         Resources.RegisterTemplate(AudioMgr.AudioListPath, () => AudioContent.BuildList(Array.Empty<AudioClip>()));
