@@ -67,12 +67,14 @@ public sealed class DesktopHost
             RaylibAudioDevice.TryInstall(); // silent (one log line) without a sound device
             DesktopRenderer.Initialize();
             MainThread.BindToCurrentThread();
+            PlatformServices.Device = new DesktopDevice();
+            PlatformServices.Notifications = new DesktopNotifications();
             Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
             Screen.fullScreenRequested += OnFullScreenRequested;
             Screen.resolutionRequested += OnResolutionRequested;
             Application.quitRequested += OnQuitRequested;
             _options.OnReady?.Invoke();
-            EngineLoop.Render = DesktopRenderer.RenderFrame;
+            EngineLoop.FrameRenderer = DesktopRenderer.Frame;
             Loop();
             EngineLoop.SendApplicationQuit();
             EnginePrefs.SaveIfDirty();

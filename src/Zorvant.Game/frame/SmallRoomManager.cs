@@ -72,7 +72,7 @@ public class SmallRoomManager : SceneManagerBase
         {
             var go = child[i];
             if (!go) continue;
-            if (WorldSeam.InstancingInUse()) WorldSeam.RemoveInstanced(go);
+            if (SystemInfo.supportsInstancing) WorldSeam.RemoveInstanced(go);
             Destroy(go);
         }
         viewObject = null;

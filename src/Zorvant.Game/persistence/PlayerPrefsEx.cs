@@ -64,7 +64,6 @@ public static class PlayerPrefsEx
     public const string TypeInt64 = "System.Int64";
 
     private static bool _initialized;
-    private static bool _resetHooked;
     private static readonly object WriteGate = new();
     private static Task _writeQueue = Task.CompletedTask;
 
@@ -566,11 +565,6 @@ public static class PlayerPrefsEx
         firstWriteOfRun = true;
         bytes = BuildKey();
         _initialized = true;
-        if (!_resetHooked)
-        {
-            _resetHooked = true;
-            EngineLoop.ResetHooks += ResetForTests;
-        }
 
         AtomicFile.RemoveOrphans(folder, PlainFileName.TrimStart('/'));
         AtomicFile.RemoveOrphans(folder, SecureFileName.TrimStart('/'));

@@ -18,11 +18,11 @@ public class SceneManagerBase : MonoBehaviour
     public static bool isFade;
     public float fadeTime = 0.5f;
 
-    static SceneManagerBase() => EngineLoop.ResetHooks += () =>
+    internal static void ResetStatics()
     {
         fadeImage = null;
         isFade = false;
-    };
+    }
 
     /// <summary>The creation step: scene managers set themselves up as soon as their scene comes alive.</summary>
     protected override void Awake() => Initialize();

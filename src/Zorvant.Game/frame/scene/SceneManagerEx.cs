@@ -19,13 +19,13 @@ public static class SceneManagerEx
 
     private static bool isLoading;
 
-    static SceneManagerEx() => EngineLoop.ResetHooks += () =>
+    internal static void ResetStatics()
     {
         isLoading = false;
         LoadSlider = null;
         async = null;
         startTime = 0f;
-    };
+    }
 
     /// <summary>A scene change is under way; further requests are dropped until it ends.</summary>
     public static bool IsLoading

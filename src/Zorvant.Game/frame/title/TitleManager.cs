@@ -72,7 +72,7 @@ public class TitleManager : SceneManagerBase
     {
         if (PlayerPrefsEx.GetInt("data_no_view_review", 0) == 1) return;
         int minutes = PlayerPrefsEx.GetInt("data_play_minute", 0);
-        if (minutes - PlayerPrefsEx.GetInt("data_review_time_minute", 0) > 20 && WorldSeam.SupportsComputeShaders())
+        if (minutes - PlayerPrefsEx.GetInt("data_review_time_minute", 0) > 20 && SystemInfo.supportsComputeShaders)
         {
             PlayerPrefsEx.SetInt("data_review_time_minute", minutes);
             PlayerPrefsEx.Save();
@@ -98,7 +98,7 @@ public class TitleManager : SceneManagerBase
         if (!isRoad)
         {
             // Cleared only when they are scheduled again: a second start in one visit must not leave none.
-            NotificationSeam.CancelAll();
+            PlatformServices.Notifications.CancelAll();
             ScheduleReminders();
             MissionSeam.Touch();
             yield return new WaitForEndOfFrame();
@@ -146,9 +146,9 @@ public class TitleManager : SceneManagerBase
     {
         string title = Localizer.Data.Localize("zorvant");
         string channelName = Localizer.Data.Localize("zorvant_trema2");
-        NotificationSeam.RegisterChannel(ChannelId, channelName, channelName);
+        PlatformServices.Notifications.RegisterChannel(ChannelId, channelName, channelName);
         var today = Clock.Now.Date.AddHours(ReminderHour);
         foreach (var (id, key, days) in Reminders)
-            NotificationSeam.Schedule(id, title, Localizer.Data.Localize(key), today.AddDays(days), ChannelId);
+            PlatformServices.Notifications.Schedule(id, title, Localizer.Data.Localize(key), today.AddDays(days), ChannelId);
     }
 }

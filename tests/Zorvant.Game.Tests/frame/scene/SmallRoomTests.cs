@@ -21,7 +21,7 @@ public class SmallRoomTests
         AdsSeam.ShowAdsTime = () => ads++;
         WorldSeam.PlayerPosition = () => new Vector3(1, 0, 2);
         WorldSeam.ResetPlayer = player.Add;
-        WorldSeam.InstancingInUse = () => true;
+        world.Host.Device.supportsInstancing = true;
         WorldSeam.RemoveInstanced = removedInstances.Add;
         var room = Open(world);
 

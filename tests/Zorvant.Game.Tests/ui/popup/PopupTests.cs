@@ -10,7 +10,7 @@ public class PopupTests : IDisposable
     public PopupTests()
     {
         Debug.ConsoleEnabled = false;
-        host = new HeadlessHost();
+        host = GameHost.New();
         PopupTemplates.Register();
         UiSound.PlaySE = (n, _) => sounds.Add(n);
     }
