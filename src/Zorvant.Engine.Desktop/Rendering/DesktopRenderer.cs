@@ -73,9 +73,13 @@ public static unsafe class DesktopRenderer
         }
     }
 
+    /// <summary>What the camera being drawn sees (for the world extras drawn in its pass).</summary>
+    public static CameraView? CurrentView { get; private set; }
+
     /// <summary>Draws what one camera sees into its target now.</summary>
     private static void DrawView(CameraView view)
     {
+        CurrentView = view;
         var cam = view.camera;
         var rt = cam.targetTexture;
         int targetW = rt?.width ?? R.GetRenderWidth(), targetH = rt?.height ?? R.GetRenderHeight();
@@ -105,6 +109,7 @@ public static unsafe class DesktopRenderer
         R.EndMode3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
         if (rt != null) R.EndTextureMode();
+        CurrentView = null;
     }
 
     private static void Clear(Camera cam, int x, int yTop, int w, int h)
