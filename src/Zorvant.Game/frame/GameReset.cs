@@ -13,7 +13,7 @@ public static class GameReset
         com.tarvel.kestrix.XPlayerPrefs.ResetForTests();
         Localizer.ResetForTests();
         PlayerData.ResetInstance();
-        MainSceneManager.ResetStatics();
+        MainSceneManager.ResetData();
         SceneManagerBase.ResetStatics();
         SceneManagerEx.ResetStatics();
         PopupManager.ResetStatics();
