@@ -1,0 +1,128 @@
+using BenchmarkDotNet.Attributes;
+using Zorvant.Engine;
+
+namespace Zorvant.Benchmarks;
+
+/// <summary>The kind of script a breakable school object carries: numbers, references into its own tree, a list.</summary>
+public sealed class BenchLife : MonoBehaviour
+{
+    public int hp = 120;
+    public float defence = 3.5f;
+    public string id = "desk_01";
+    public Transform? barAnchor;
+    public List<Transform> parts = new();
+    public Material[] colours = Array.Empty<Material>();
+    [SerializeField] private Vector3 pushDirection = new(0, 1, 0);
+    protected override void Update() { }
+}
+
+public sealed class BenchBlink : MonoBehaviour
+{
+    public MeshRenderer? target;
+    public float interval = 0.4f;
+    public Color tint = new(1, 0.2f, 0.2f);
+}
+
+public sealed class BenchSpin : MonoBehaviour
+{
+    public Vector3 axis = Vector3.up;
+    public float speed = 90f;
+    protected override void Update() { }
+}
+
+internal static class BenchTemplates
+{
+    /// <summary>
+    /// A 40-object breakable: a root with a kinematic body and a life script, four part groups with box colliders,
+    /// eight drawn parts in each, a hit-point bar anchor, a spinning effect point and a trigger.
+    /// </summary>
+    public static GameObject Breakable(bool physics = true)
+    {
+        return Templates.Build(() =>
+        {
+            var wood = new Material { name = "wood", color = new Color(0.6f, 0.4f, 0.2f) };
+            var metal = new Material { name = "metal", color = new Color(0.7f, 0.7f, 0.75f) };
+            var cube = Primitives.Get(PrimitiveType.Cube);
+            var root = new GameObject("Breakable");
+            if (physics) root.AddComponent<Rigidbody>().isKinematic = true;
+            var life = root.AddComponent<BenchLife>();
+            life.colours = new[] { wood, metal };
+            for (int g = 0; g < 4; g++)
+            {
+                var group = new GameObject("group" + g);
+                group.transform.SetParent(root.transform, false);
+                group.transform.localPosition = new Vector3(g - 1.5f, 0.5f, 0);
+                if (physics) group.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+                for (int p = 0; p < 8; p++)
+                {
+                    var part = new GameObject("part" + p);
+                    part.transform.SetParent(group.transform, false);
+                    part.transform.localPosition = new Vector3(0, p * 0.12f, 0);
+                    part.transform.localScale = new Vector3(0.9f, 0.1f, 0.9f);
+                    part.AddComponent<MeshFilter>().sharedMesh = cube;
+                    var mr = part.AddComponent<MeshRenderer>();
+                    mr.sharedMaterial = p % 2 == 0 ? wood : metal;
+                    life.parts.Add(part.transform);
+                    if (p == 0 && g == 0) root.AddComponent<BenchBlink>().target = mr;
+                }
+            }
+            var bar = new GameObject("barAnchor");
+            bar.transform.SetParent(root.transform, false);
+            bar.transform.localPosition = new Vector3(0, 1.6f, 0);
+            life.barAnchor = bar.transform;
+            var fx = new GameObject("effectPoint");
+            fx.transform.SetParent(root.transform, false);
+            fx.AddComponent<BenchSpin>();
+            var trigger = new GameObject("reach");
+            trigger.transform.SetParent(root.transform, false);
+            if (physics)
+            {
+                var sphere = trigger.AddComponent<SphereCollider>();
+                sphere.isTrigger = true;
+                sphere.radius = 1.5f;
+            }
+            return root;
+        });
+    }
+}
+
+/// <summary>Instantiate of a 40-object template into a live scene: the copy, its waking and its registration.</summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 5, iterationCount: 25)]
+public class InstantiateBenchmarks
+{
+    /// <summary>With the body and colliders, or only the drawn parts and scripts (what the copy costs without physics registration).</summary>
+    [Params(true, false)]
+    public bool Physics;
+
+    private const int Copies = 200;
+    private HeadlessHost _host = null!;
+    private GameObject _template = null!;
+    private readonly GameObject[] _made = new GameObject[Copies];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.ConsoleEnabled = false;
+        _host = new HeadlessHost();
+        _template = BenchTemplates.Breakable(Physics);
+        _host.Step();
+    }
+
+    [IterationCleanup]
+    public void DestroyCopies()
+    {
+        foreach (var go in _made) EngineObject.DestroyImmediate(go);
+        _host.Step();
+    }
+
+    [Benchmark(OperationsPerInvoke = Copies, Description = "Instantiate, 40-object template")]
+    public void Instantiate()
+    {
+        for (int i = 0; i < Copies; i++)
+            _made[i] = EngineObject.Instantiate(_template, new Vector3(i % 20, 0, i / 20), Quaternion.identity);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
