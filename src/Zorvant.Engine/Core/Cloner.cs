@@ -164,7 +164,9 @@ internal static class Cloner
             if (c._destroyed) continue;
             var copy = ctx.map[c];
             CopyPlan.ForComponent(c.GetType()).copyFields(c, copy, ctx);
+            // The switches are engine bookkeeping, set through their property while the copy is still asleep.
             if (c is Behaviour sb && copy is Behaviour db) db.enabled = sb.enabled;
+            else if (c is Renderer sr && copy is Renderer dr) dr.enabled = sr.enabled;
         }
         foreach (var child in src._transform._children)
             if (!child._destroyed) CopyComponents(child.gameObject, ctx);
