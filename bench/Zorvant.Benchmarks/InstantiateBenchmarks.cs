@@ -126,3 +126,69 @@ public class InstantiateBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 }
+
+/// <summary>A pooled floating text: counts down its time and resets it on every reuse.</summary>
+public sealed class BenchFloater : MonoBehaviour, IPoolable
+{
+    public float left;
+    public Vector3 rise = new(0, 1, 0);
+    protected override void Update() => left -= Time.deltaTime;
+    public void OnTake() => left = 1f;
+    public void OnReturn() { }
+}
+
+/// <summary>
+/// A pooled take and return once the pool is warm, 100 pairs and then one frame (as in play, where the frame's
+/// end tidies the update lists): a floating text (a script and a drawn quad) and a piece of debris (a drawn cube
+/// with a box collider and a body).
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 5, iterationCount: 25)]
+public class PoolBenchmarks
+{
+    private const int Pairs = 100;
+    private HeadlessHost _host = null!;
+    private GameObjectPool _pool = null!;
+
+    [Params("floating text", "debris")]
+    public string Kind = "floating text";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.ConsoleEnabled = false;
+        _host = new HeadlessHost();
+        var template = Templates.Build(() =>
+        {
+            var root = new GameObject(Kind);
+            var shape = new GameObject("shape");
+            shape.transform.SetParent(root.transform, false);
+            shape.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(Kind == "debris" ? PrimitiveType.Cube : PrimitiveType.Quad);
+            shape.AddComponent<MeshRenderer>().sharedMaterial = new Material { name = "m" };
+            if (Kind == "debris")
+            {
+                root.AddComponent<BoxCollider>();
+                root.AddComponent<Rigidbody>();
+            }
+            else root.AddComponent<BenchFloater>();
+            return root;
+        });
+        _pool = new GameObjectPool(template, capacity: 16);
+        _pool.Prewarm(16);
+        for (int i = 0; i < 10; i++) TakeAndReturn();
+    }
+
+    [Benchmark(OperationsPerInvoke = Pairs, Description = "pooled take and return")]
+    public void TakeAndReturn()
+    {
+        for (int i = 0; i < Pairs; i++)
+        {
+            var go = _pool.Take(new Vector3(i, 1, 0), Quaternion.identity);
+            _pool.Return(go);
+        }
+        _host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
