@@ -120,7 +120,8 @@ public class InstantiateBenchmarks
     public void Instantiate()
     {
         for (int i = 0; i < Copies; i++)
-            _made[i] = EngineObject.Instantiate(_template, new Vector3(i % 20, 0, i / 20), Quaternion.identity);
+            // Apart from one another, as the furniture of a school stands.
+            _made[i] = EngineObject.Instantiate(_template, new Vector3(i % 20 * 5f, 0, i / 20 * 3f), Quaternion.identity);
     }
 
     [GlobalCleanup]
