@@ -88,6 +88,7 @@ internal static class BenchTemplates
 
 /// <summary>Instantiate of a 40-object template into a live scene: the copy, its waking and its registration.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 5, iterationCount: 25)]
 public class InstantiateBenchmarks
 {
@@ -144,6 +145,7 @@ public sealed class BenchFloater : MonoBehaviour, IPoolable
 /// with a box collider and a body).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 5, iterationCount: 25)]
 public class PoolBenchmarks
 {

@@ -40,6 +40,8 @@ public sealed class CloneContext
 /// Instantiate: a deep copy of a template's objects and components. References to objects inside the copied tree
 /// point at their copies; references to anything outside stay as they are. Fields copied: public and
 /// [SerializeField] fields of game types, and every field of the engine's own types except its bookkeeping.
+/// Each type is copied by its <see cref="CopyPlan"/>, and each value by its <see cref="ValueCopier"/>, both worked
+/// out once, so the cost of a copy is the objects it makes, not reflection.
 /// </summary>
 internal static class Cloner
 {

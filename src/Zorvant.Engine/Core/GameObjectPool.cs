@@ -130,16 +130,7 @@ public sealed class GameObjectPool
         e.taken = true;
         e.takenAt = ++_takes;
         go.SetActive(true);
-        for (int i = 0; i < e.poolables.Length && go; i++)
-        {
-            try { e.poolables[i].OnTake(); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
-        if (go && onTake != null)
-        {
-            try { onTake(go); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
+        Notify(e, taking: true);
         return go;
     }
 
@@ -166,7 +157,7 @@ public sealed class GameObjectPool
             Debug.LogWarning("GameObjectPool: " + go.name + " was given back twice");
             return false;
         }
-        if (!SwitchOff(e)) return true;
+        if (!SwitchOff(e)) return false; // its return hooks destroyed it
         if (capacity == 0 || overflow == PoolOverflow.ReuseOldest || _idle.Count < capacity) _idle.Add(e);
         else
         {
@@ -175,9 +166,6 @@ public sealed class GameObjectPool
         }
         return true;
     }
-
-    /// <summary>True for a live copy of this pool that is handed out.</summary>
-    public bool IsTaken(GameObject? go) => go && _byObject.TryGetValue(go!, out var e) && e.taken;
 
     /// <summary>Destroys the idle copies (at the end of the frame); copies handed out stay this pool's to be given back.</summary>
     public void Clear()
@@ -196,16 +184,7 @@ public sealed class GameObjectPool
     private bool SwitchOff(Entry e)
     {
         var go = e.go;
-        for (int i = 0; i < e.poolables.Length && go; i++)
-        {
-            try { e.poolables[i].OnReturn(); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
-        if (go && onReturn != null)
-        {
-            try { onReturn(go); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
+        Notify(e, taking: false);
         e.taken = false;
         if (!go)
         {
@@ -214,6 +193,27 @@ public sealed class GameObjectPool
         }
         go.SetActive(false);
         return true;
+    }
+
+    /// <summary>The components' hooks, then the pool's callback; a fault in one is logged and the others still run.</summary>
+    private void Notify(Entry e, bool taking)
+    {
+        var go = e.go;
+        for (int i = 0; i < e.poolables.Length && go; i++)
+        {
+            try
+            {
+                if (taking) e.poolables[i].OnTake();
+                else e.poolables[i].OnReturn();
+            }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+        var callback = taking ? onTake : onReturn;
+        if (go && callback != null)
+        {
+            try { callback(go); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
     }
 
     /// <summary>The idle copy used last (most likely still in the caches), skipping copies destroyed while idle.</summary>

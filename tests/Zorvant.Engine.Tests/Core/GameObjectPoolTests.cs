@@ -85,6 +85,12 @@ public class GameObjectPoolTests
         Assert.Equal(3, taken.Distinct().Count());
         Assert.Equal(3, pool.countAll);
         Assert.Equal(3, Floater.Log.Count(e => e == "Awake"));
+
+        pool.Return(taken[0]);
+        pool.Clear();
+        host.Step();
+        Assert.Equal((2, 0), (pool.countAll, pool.countIdle));
+        Assert.Equal(new[] { false, true, true }, taken.Select(go => (bool)go));
     }
 
     [Theory]
