@@ -215,6 +215,7 @@ internal static class Cloner
     internal static bool IsKept(Type t)
     {
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
+        if (t.IsPointer || t.IsFunctionPointer) return true; // an address is copied as it is
         return IsPlainStruct(t) && !typeof(IDeepCloneable).IsAssignableFrom(t);
     }
 
