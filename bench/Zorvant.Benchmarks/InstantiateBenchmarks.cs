@@ -96,6 +96,10 @@ public class InstantiateBenchmarks
     [Params(true, false)]
     public bool Physics;
 
+    /// <summary>Objects already standing at the scene's root (a school has about 1,500 breakables).</summary>
+    [Params(0, 2000)]
+    public int SceneRoots;
+
     private const int Copies = 200;
     private HeadlessHost _host = null!;
     private GameObject _template = null!;
@@ -107,6 +111,7 @@ public class InstantiateBenchmarks
         Debug.ConsoleEnabled = false;
         _host = new HeadlessHost();
         _template = BenchTemplates.Breakable(Physics);
+        for (int i = 0; i < SceneRoots; i++) new GameObject("standing");
         _host.Step();
     }
 
