@@ -173,6 +173,30 @@ public class GameObjectPoolTests
         Assert.Equal(keep ? "DontDestroyOnLoad" : "B", next.scene.name);
     }
 
+    public sealed class Faulty : MonoBehaviour, IPoolable
+    {
+        public void OnTake() => throw new InvalidOperationException("reset failed");
+        public void OnReturn() => throw new InvalidOperationException("tidy failed");
+    }
+
+    [Fact]
+    public void AFaultInAResetIsLoggedAndTheOtherHooksStillRun()
+    {
+        using var host = new HeadlessHost();
+        using var log = Debug.Capture();
+        Floater.Log.Clear();
+        var template = FloaterTemplate();
+        template.AddComponent<Faulty>();
+        var pool = new GameObjectPool(template) { onReturn = _ => Floater.Log.Add("onReturn") };
+
+        var go = pool.Take();
+        Assert.True(go.activeInHierarchy);
+        Assert.True(pool.Return(go));
+        Assert.Same(go, pool.Take());
+        Assert.Equal(3, log.Of(LogType.Exception).Count());
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnTake", "OnReturn", "onReturn", "OnDisable", "OnEnable", "OnTake" }, Floater.Log);
+    }
+
     [Fact]
     public void CopiesAreMadeUnderThePoolsParent()
     {
