@@ -220,7 +220,8 @@ internal static class Cloner
     }
 
     /// <summary>Array elements copied with a plain array copy.</summary>
-    internal static bool IsPlainElement(Type et) => et.IsPrimitive || et.IsEnum || et == typeof(string) || IsPlainStruct(et);
+    internal static bool IsPlainElement(Type et) =>
+        et.IsPrimitive || et.IsEnum || et == typeof(string) || et.IsPointer || et.IsFunctionPointer || IsPlainStruct(et);
 
     /// <summary>A struct made only of numbers, enums and such structs: copying it copies everything.</summary>
     internal static bool IsPlainStruct(Type t)
