@@ -180,6 +180,29 @@ public class ClonerTests
         finally { Spawner.inner = null; }
     }
 
+    public sealed unsafe class Cursor : MonoBehaviour
+    {
+        public byte* at;
+        public byte*[] marks = new byte*[1];
+    }
+
+    [Fact]
+    public unsafe void AnAddressIsCopiedAsItIs()
+    {
+        using var host = new HeadlessHost();
+        var template = Templates.Build(() =>
+        {
+            var r = new GameObject("t");
+            var c = r.AddComponent<Cursor>();
+            c.at = (byte*)0x1234;
+            c.marks[0] = (byte*)0x5678;
+            return r;
+        });
+        var copy = EngineObject.Instantiate(template).GetComponent<Cursor>()!;
+        Assert.Equal((nint)0x1234, (nint)copy.at);
+        Assert.Equal((nint)0x5678, (nint)copy.marks[0]);
+    }
+
     [Fact]
     public void AnInstantiatedAssetIsANewObjectWithItsOwnData()
     {
