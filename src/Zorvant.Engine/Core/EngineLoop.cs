@@ -118,7 +118,7 @@ public static class EngineLoop
         if (c.LifecycleEnabled)
         {
             if (c is Behaviour b) EnableBehaviour(b);
-            else if (!c._enabledCalled) { c._enabledCalled = true; Safe(c.EngineEnable); }
+            else if (!c._enabledCalled) { c._enabledCalled = true; Switch(c, true); }
         }
     }
 
@@ -130,7 +130,7 @@ public static class EngineLoop
             DisableBehaviour(b);
             b.StopAllCoroutines();
         }
-        else { c._enabledCalled = false; Safe(c.EngineDisable); }
+        else { c._enabledCalled = false; Switch(c, false); }
     }
 
     internal static void EnableBehaviour(Behaviour b)
@@ -169,9 +169,15 @@ public static class EngineLoop
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    private static void Safe(Action a)
+    // A direct call rather than a delegate to the component's method, which would be made on every switch (pools switch often).
+    private static void Switch(Component c, bool on)
     {
-        try { a(); } catch (Exception e) { Debug.LogException(e); }
+        try
+        {
+            if (on) c.EngineEnable();
+            else c.EngineDisable();
+        }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     // ---- the frame ---------------------------------------------------------------------------
@@ -368,7 +374,7 @@ public static class EngineLoop
         if (c._enabledCalled)
         {
             if (c is Behaviour b) DisableBehaviour(b);
-            else { c._enabledCalled = false; Safe(c.EngineDisable); }
+            else { c._enabledCalled = false; Switch(c, false); }
         }
         if (c is Behaviour bh) bh.StopAllCoroutines();
         if (c._awoken)
