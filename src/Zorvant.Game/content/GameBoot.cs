@@ -30,5 +30,6 @@ public static class GameBoot
         AudioContent.Register();
         PopupTemplates.Register();
         FlowContent.Register();
+        GameplayContent.Register();
     }
 }
