@@ -61,7 +61,7 @@ public class ObjectBaseTests
         using var play = new PlayScope();
         var ob = play.Make("box");
         play.Host.Step();
-        Assert.InRange(ob.Damage(1000f, play.Player), 900f, 1000f);
+        Assert.InRange(ob.Damage(1000f, play.Player), 944f, 1044f); // (1000 − 6) × 0.95 … 1.05
         Assert.True(ob.isDestroy);
         Assert.Equal(0f, ob.Damage(1000f, play.Player)); // a second hit in the same frame
         float gold = PlayerData.Instance.GetItem("gold");
