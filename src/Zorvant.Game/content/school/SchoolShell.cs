@@ -27,6 +27,11 @@ internal sealed class SchoolShell
     public void Build()
     {
         int top = plan.floors.Count == 0 ? 0 : plan.floors.Max(f => f.index);
+        // The ground the school stands on.
+        var centre = plan.Rooms.Any() ? new Vector3((plan.Rooms.Min(r => r.x) + plan.Rooms.Max(r => r.x + r.w)) / 2, 0,
+            (plan.Rooms.Min(r => r.z) + plan.Rooms.Max(r => r.z + r.d)) / 2) : Vector3.zero;
+        var ground = Box(root, "Ground", new Vector3(400, 0.2f, 400), new Vector3(centre.x, -0.12f, centre.z), Color.Hex("#6E9A4E"), true);
+        ground.tag = "Floor";
         foreach (var floor in plan.floors)
         {
             var parent = new GameObject("Floor " + floor.name).transform;
@@ -35,7 +40,7 @@ internal sealed class SchoolShell
             foreach (var room in floor.rooms)
             {
                 FloorSlab(parent, room, y, floor.index);
-                if (floor.index == top) Box(parent, room.id + " roof", new Vector3(room.w, SlabThickness, room.d),
+                if (!Covered(floor, room)) Box(parent, room.id + " roof", new Vector3(room.w, SlabThickness, room.d),
                     new Vector3(room.x + room.w / 2, y + plan.wallHeight + SlabThickness / 2, room.z + room.d / 2), Slab, true);
                 if (room.IsStairs && floor.index < top) Stairs(parent, room, y);
                 else if (room.IsStairs && floor.index > 0) TopRail(parent, room, y);
@@ -43,6 +48,15 @@ internal sealed class SchoolShell
             }
             Walls(parent, floor, y);
         }
+    }
+
+    /// <summary>Whether a room of the storey above stands over this room's centre (its floor is then our ceiling).</summary>
+    private bool Covered(FloorPlan floor, RoomPlan room)
+    {
+        var above = plan.floors.FirstOrDefault(f => f.index == floor.index + 1);
+        if (above == null) return false;
+        float cx = room.x + room.w / 2, cz = room.z + room.d / 2;
+        return above.rooms.Any(r => cx > r.x && cx < r.x + r.w && cz > r.z && cz < r.z + r.d);
     }
 
     // ---- floors --------------------------------------------------------------------------------
@@ -96,7 +110,8 @@ internal sealed class SchoolShell
             }
             foreach (var run in room.windows)
             {
-                var (alongX, at, from, to) = SideLine(room, run.side);
+                var (alongX, at, sideFrom, sideTo) = SideLine(room, run.side);
+                var (from, to) = run.Stretch(sideFrom, sideTo);
                 var line = Get(alongX, at);
                 foreach (float c in WindowCentres(from, to, run.spacing))
                     line.windows.Add((c - WindowWidth / 2, c + WindowWidth / 2));
