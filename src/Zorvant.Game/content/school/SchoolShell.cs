@@ -15,6 +15,7 @@ internal sealed class SchoolShell
     private static readonly Color Slab = Color.Hex("#D9D4C7");
     private static readonly Color Step = Color.Hex("#C9C3B4");
     private static readonly Color StepNose = Color.Hex("#5E7F6A");
+    private static readonly Color Ceiling = Color.Hex("#DEDAD0");
     private static readonly Color LampColour = Color.Hex("#FFF8E6");
 
     private readonly SchoolPlan plan;
@@ -40,8 +41,13 @@ internal sealed class SchoolShell
             foreach (var room in floor.rooms)
             {
                 FloorSlab(parent, room, y, floor.index);
-                if (!Covered(floor, room)) Box(parent, room.id + " roof", new Vector3(room.w, SlabThickness, room.d),
-                    new Vector3(room.x + room.w / 2, y + plan.wallHeight + SlabThickness / 2, room.z + room.d / 2), Slab, true);
+                if (!Covered(floor, room))
+                {
+                    Box(parent, room.id + " roof", new Vector3(room.w, SlabThickness, room.d),
+                        new Vector3(room.x + room.w / 2, y + plan.wallHeight + SlabThickness / 2, room.z + room.d / 2), Slab, true);
+                    Box(parent, room.id + " ceiling", new Vector3(room.w, 0.02f, room.d),
+                        new Vector3(room.x + room.w / 2, y + plan.wallHeight - 0.011f, room.z + room.d / 2), Ceiling, false, true);
+                }
                 if (room.IsStairs && floor.index < top) Stairs(parent, room, y);
                 else if (room.IsStairs && floor.index > 0) TopRail(parent, room, y);
                 Lamps(parent, room, y);
@@ -70,6 +76,9 @@ internal sealed class SchoolShell
         var at = new Vector3(room.x + room.w / 2, y - SlabThickness / 2, room.z + depth / 2);
         var slab = Box(parent, room.id + " floor", size, at, room.floorColour, true);
         slab.tag = "Floor";
+        // Seen from the storey below, the slab is a ceiling.
+        if (floorIndex > 0)
+            Box(parent, room.id + " ceiling", new Vector3(size.x, 0.02f, size.z), new Vector3(at.x, y - SlabThickness - 0.011f, at.z), Ceiling, false, true);
     }
 
     // ---- walls ---------------------------------------------------------------------------------
@@ -258,7 +267,7 @@ internal sealed class SchoolShell
         var l = light.AddComponent<Light>();
         l.type = LightType.Point;
         l.color = new Color(1f, 0.96f, 0.88f);
-        l.intensity = 0.5f;
+        l.intensity = 0.28f;
         l.range = MathF.Max(room.w, room.d) * 0.9f;
         light.AddComponent<LightObject>().lightObject = l;
     }
@@ -266,9 +275,9 @@ internal sealed class SchoolShell
     // ---- helpers -------------------------------------------------------------------------------
 
     /// <summary>A box of the shell; with <paramref name="solid"/> it is a static collider the player and people stand on or bump into.</summary>
-    private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid)
+    private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid, bool unlit = false)
     {
-        var go = SceneKit.Box(parent, name, size, at, colour);
+        var go = SceneKit.Box(parent, name, size, at, colour, 0, unlit);
         go.layer = GameLayers.School;
         go.tag = "nonBreak";
         if (!solid)
