@@ -1,16 +1,11 @@
 namespace Zorvant;
 
 /// <summary>
-/// The world pieces the scene managers touch that belong to the play itself: the player character, the object
-/// grid, the instanced renderer and a device fact. Until they are wired in there is no player, no grid and no
-/// instancing.
+/// The world pieces the scene managers touch that belong to the play itself: the object grid, the instanced
+/// renderer and a device fact. Until they are wired in there is no grid and no instancing.
 /// </summary>
 public static class WorldSeam
 {
-    /// <summary>The player's position, or null when there is no player in the scene.</summary>
-    public static Func<Vector3?> PlayerPosition = NoPlayer;
-    /// <summary>Puts the player at a position and resets its rotation.</summary>
-    public static Action<Vector3> ResetPlayer = NoReset;
     /// <summary>Clears the object grid for a fresh scene.</summary>
     public static Action ResetObjectGrid = Nothing;
     /// <summary>Whether the instanced renderer is in use.</summary>
@@ -24,16 +19,12 @@ public static class WorldSeam
 
     public static void Reset()
     {
-        PlayerPosition = NoPlayer;
-        ResetPlayer = NoReset;
         ResetObjectGrid = Nothing;
         InstancingInUse = No;
         RemoveInstanced = NoRemove;
         SupportsComputeShaders = Yes;
     }
 
-    private static Vector3? NoPlayer() => null;
-    private static void NoReset(Vector3 _) { }
     private static void Nothing() { }
     private static bool No() => false;
     private static bool Yes() => true;
