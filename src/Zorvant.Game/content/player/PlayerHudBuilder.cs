@@ -78,9 +78,12 @@ public static class PlayerHudBuilder
         player.attackButtonText = attack.GetComponentInChildren<Text>();
 
         // The gain texts float up at the right, one every 0.6 s.
-        var gains = At("GainTexts", hud, new Vector2(1, 0.5f), new Vector2(-330, 80), new Vector2(600, 50));
-        var manager = gains.gameObject.AddComponent<FadeTextManagerItem>();
-        manager.fadeTextTemplate = GainTextTemplate(gains);
+        var manager = EffectTemplates.BuildGainTexts(hud);
+        var gains = (RectTransform)manager.transform;
+        gains.anchorMin = gains.anchorMax = new Vector2(1, 0.5f);
+        gains.pivot = new Vector2(0.5f, 0.5f);
+        gains.sizeDelta = new Vector2(600, 50);
+        gains.anchoredPosition = new Vector2(-330, 80);
         player.fadeText = manager;
 
         // Bottom centre: how to play.
@@ -142,19 +145,6 @@ public static class PlayerHudBuilder
         var warning = strip.gameObject.AddComponent<Lv0ManualText>();
         warning.text = text;
         warning.button = b;
-    }
-
-    private static FadeText GainTextTemplate(RectTransform parent)
-    {
-        var rt = UiStyle.Full("GainText", parent);
-        var text = Outlined(rt, 28, Color.white, TextAnchor.MiddleRight);
-        var ft = rt.gameObject.AddComponent<FadeText>();
-        ft.Text = text;
-        ft.outline = rt.gameObject.GetComponent<Outline>();
-        ft.canvasGroup = rt.gameObject.AddComponent<CanvasGroup>();
-        ft.move = -40f;
-        rt.gameObject.SetActive(false);
-        return ft;
     }
 
     private static RectTransform Canvas(string name, int order)

@@ -88,6 +88,7 @@ public partial class Player : Human
         if (SchoolLv.MaxMap < SchoolLv.MapLv) SchoolLv.MaxMap = SchoolLv.MapLv;
         Kind = ObjectKind.Player;
         PopupManager.CanvasSize = new Vector2(1600, 900);
+        ObjectInstance.LoadingText = ShowLoading;
         StartCoroutine(Init());
         var pd = PlayerData.Instance;
         weaponName = pd.EquipWeponID;
@@ -95,6 +96,12 @@ public partial class Player : Human
         helmetName = pd.EquipHelmetID;
         shieldName = pd.EquipShieldID;
         ChangeChara(Ready);
+    }
+
+    /// <summary>Shows or hides the label that says a weapon model or a stage chunk is loading.</summary>
+    public void ShowLoading(bool show)
+    {
+        if (loadingText && loadingText!.activeSelf != show) loadingText.SetActive(show);
     }
 
     /// <summary>The model indexes of the chosen face, clothes and hair; then the body is built.</summary>
@@ -224,9 +231,16 @@ public partial class Player : Human
         else attackFlg = true;
     }
 
+    /// <summary>
+    /// The player's strength ignores the school level and pays no drops; it has no row in the object table, so the
+    /// table is not asked (which would only log the player as missing).
+    /// </summary>
     public override void StateInit()
     {
-        base.StateInit();
+        isDataLoad = true;
+        objectData = new ObjectData { objectName = name };
+        stateMulti = 1f;
+        dropMulti = 0f;
         hp = hpMax = 1000f;
         defense = EquipDefense(armorName) + EquipDefense(helmetName) + EquipDefense(shieldName);
     }
