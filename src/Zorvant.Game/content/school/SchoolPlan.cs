@@ -22,6 +22,10 @@ public sealed class SchoolPlan
     public readonly List<string> errors = new();
     /// <summary>Speech lines people may be given ("speak" + number).</summary>
     public int speakLines = 20;
+    /// <summary>Where the player starts (a "spawn" line in a room), and the way they face.</summary>
+    public Vector3 spawn = new(0, 0.1f, 0);
+    public float spawnYaw;
+    public string spawnRoom = "";
 
     public IEnumerable<RoomPlan> Rooms => floors.SelectMany(f => f.rooms);
 
@@ -127,7 +131,11 @@ public sealed class SchoolPlan
             switch (word)
             {
                 case "door": room.doors.Add(new Opening(Side(f, 1), Num(f, 2), f.Length > 3 ? Num(f, 3) : 1.2f)); return;
-                case "windows": room.windows.Add(new WindowRun(Side(f, 1), f.Length > 2 ? Num(f, 2) : 2f)); return;
+                case "windows":
+                    // windows SIDE [SPACING [FROM TO]]: FROM and TO are metres along the side, for a run that does not fill it
+                    room.windows.Add(new WindowRun(Side(f, 1), f.Length > 2 ? Num(f, 2) : 2f, f.Length > 4 ? Num(f, 3) : -1f, f.Length > 4 ? Num(f, 4) : -1f));
+                    return;
+                case "spawn": Need(f, 4); plan.spawn = new Vector3(room.x + Num(f, 1), SchoolShell.FloorY(plan, floor) + Num(f, 3), room.z + Num(f, 2)); plan.spawnYaw = f.Length > 4 ? Num(f, 4) : 0f; plan.spawnRoom = room.id; return;
                 case "open": room.open.Add(Side(f, 1)); return;
                 case "floorcolour": room.floorColour = Colour(f, 1); return;
                 case "wallcolour": room.wallColour = Colour(f, 1); return;
@@ -174,24 +182,24 @@ public sealed class SchoolPlan
                     return true;
                 case "row":
                 {
-                    // row OBJ COUNT X Z DX DZ YAW
+                    // row OBJ COUNT X Z DX DZ YAW [HEIGHT]
                     Need(f, 8);
                     string o = Known(f[1]);
                     int n = Int(f, 2);
-                    float x = Num(f, 3), z = Num(f, 4), dx = Num(f, 5), dz = Num(f, 6), yaw = Num(f, 7);
-                    for (int i = 0; i < n; i++) into.Add(new ItemPlan(o, x + dx * i, z + dz * i, yaw, 0f));
+                    float x = Num(f, 3), z = Num(f, 4), dx = Num(f, 5), dz = Num(f, 6), yaw = Num(f, 7), h = f.Length > 8 ? Num(f, 8) : 0f;
+                    for (int i = 0; i < n; i++) into.Add(new ItemPlan(o, x + dx * i, z + dz * i, yaw, h));
                     return true;
                 }
                 case "grid":
                 {
-                    // grid OBJ COLUMNS ROWS X Z DX DZ YAW
+                    // grid OBJ COLUMNS ROWS X Z DX DZ YAW [HEIGHT]
                     Need(f, 9);
                     string o = Known(f[1]);
                     int cols = Int(f, 2), rows = Int(f, 3);
-                    float x = Num(f, 4), z = Num(f, 5), dx = Num(f, 6), dz = Num(f, 7), yaw = Num(f, 8);
+                    float x = Num(f, 4), z = Num(f, 5), dx = Num(f, 6), dz = Num(f, 7), yaw = Num(f, 8), h = f.Length > 9 ? Num(f, 9) : 0f;
                     for (int r = 0; r < rows; r++)
                         for (int c = 0; c < cols; c++)
-                            into.Add(new ItemPlan(o, x + dx * c, z + dz * r, yaw, 0f));
+                            into.Add(new ItemPlan(o, x + dx * c, z + dz * r, yaw, h));
                     return true;
                 }
             }
@@ -287,8 +295,13 @@ public sealed class FloorPlan
 /// <summary>A door opening: on side <see cref="side"/>, centred <see cref="at"/> metres along it.</summary>
 public readonly record struct Opening(char side, float at, float width);
 
-/// <summary>Windows along a whole side, one every <see cref="spacing"/> metres.</summary>
-public readonly record struct WindowRun(char side, float spacing);
+/// <summary>Windows along a side, one every <see cref="spacing"/> metres; <see cref="from"/> and <see cref="to"/>
+/// (metres along the side) limit the run, −1 for the whole side.</summary>
+public readonly record struct WindowRun(char side, float spacing, float from, float to)
+{
+    public (float from, float to) Stretch(float sideFrom, float sideTo)
+        => from >= 0 && to > from ? (sideFrom + from, MathF.Min(sideTo, sideFrom + to)) : (sideFrom, sideTo);
+}
 
 /// <summary>One piece of furniture, at room coordinates (metres from the room's south-west corner).</summary>
 public readonly record struct ItemPlan(string obj, float x, float z, float yaw, float height);

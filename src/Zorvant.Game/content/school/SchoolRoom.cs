@@ -54,7 +54,8 @@ public static class SchoolRoom
             c.skipped.Add(room.id + ": windows need an object called \"window\"");
             return;
         }
-        var (_, _, from, to) = SchoolShell.SideLine(room, run.side);
+        var (_, _, sideFrom, sideTo) = SchoolShell.SideLine(room, run.side);
+        var (from, to) = run.Stretch(sideFrom, sideTo);
         foreach (float at in SchoolShell.WindowCentres(from, to, run.spacing))
         {
             var (pos, yaw) = run.side switch

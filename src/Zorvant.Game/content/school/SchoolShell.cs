@@ -15,6 +15,7 @@ internal sealed class SchoolShell
     private static readonly Color Slab = Color.Hex("#D9D4C7");
     private static readonly Color Step = Color.Hex("#C9C3B4");
     private static readonly Color StepNose = Color.Hex("#5E7F6A");
+    private static readonly Color Ceiling = Color.Hex("#DEDAD0");
     private static readonly Color LampColour = Color.Hex("#FFF8E6");
 
     private readonly SchoolPlan plan;
@@ -27,6 +28,11 @@ internal sealed class SchoolShell
     public void Build()
     {
         int top = plan.floors.Count == 0 ? 0 : plan.floors.Max(f => f.index);
+        // The ground the school stands on.
+        var centre = plan.Rooms.Any() ? new Vector3((plan.Rooms.Min(r => r.x) + plan.Rooms.Max(r => r.x + r.w)) / 2, 0,
+            (plan.Rooms.Min(r => r.z) + plan.Rooms.Max(r => r.z + r.d)) / 2) : Vector3.zero;
+        var ground = Box(root, "Ground", new Vector3(400, 0.2f, 400), new Vector3(centre.x, -0.12f, centre.z), Color.Hex("#6E9A4E"), true);
+        ground.tag = "Floor";
         foreach (var floor in plan.floors)
         {
             var parent = new GameObject("Floor " + floor.name).transform;
@@ -35,14 +41,28 @@ internal sealed class SchoolShell
             foreach (var room in floor.rooms)
             {
                 FloorSlab(parent, room, y, floor.index);
-                if (floor.index == top) Box(parent, room.id + " roof", new Vector3(room.w, SlabThickness, room.d),
-                    new Vector3(room.x + room.w / 2, y + plan.wallHeight + SlabThickness / 2, room.z + room.d / 2), Slab, true);
+                if (!Covered(floor, room))
+                {
+                    Box(parent, room.id + " roof", new Vector3(room.w, SlabThickness, room.d),
+                        new Vector3(room.x + room.w / 2, y + plan.wallHeight + SlabThickness / 2, room.z + room.d / 2), Slab, true);
+                    Box(parent, room.id + " ceiling", new Vector3(room.w, 0.02f, room.d),
+                        new Vector3(room.x + room.w / 2, y + plan.wallHeight - 0.011f, room.z + room.d / 2), Ceiling, false, true);
+                }
                 if (room.IsStairs && floor.index < top) Stairs(parent, room, y);
                 else if (room.IsStairs && floor.index > 0) TopRail(parent, room, y);
                 Lamps(parent, room, y);
             }
             Walls(parent, floor, y);
         }
+    }
+
+    /// <summary>Whether a room of the storey above stands over this room's centre (its floor is then our ceiling).</summary>
+    private bool Covered(FloorPlan floor, RoomPlan room)
+    {
+        var above = plan.floors.FirstOrDefault(f => f.index == floor.index + 1);
+        if (above == null) return false;
+        float cx = room.x + room.w / 2, cz = room.z + room.d / 2;
+        return above.rooms.Any(r => cx > r.x && cx < r.x + r.w && cz > r.z && cz < r.z + r.d);
     }
 
     // ---- floors --------------------------------------------------------------------------------
@@ -56,6 +76,9 @@ internal sealed class SchoolShell
         var at = new Vector3(room.x + room.w / 2, y - SlabThickness / 2, room.z + depth / 2);
         var slab = Box(parent, room.id + " floor", size, at, room.floorColour, true);
         slab.tag = "Floor";
+        // Seen from the storey below, the slab is a ceiling.
+        if (floorIndex > 0)
+            Box(parent, room.id + " ceiling", new Vector3(size.x, 0.02f, size.z), new Vector3(at.x, y - SlabThickness - 0.011f, at.z), Ceiling, false, true);
     }
 
     // ---- walls ---------------------------------------------------------------------------------
@@ -96,7 +119,8 @@ internal sealed class SchoolShell
             }
             foreach (var run in room.windows)
             {
-                var (alongX, at, from, to) = SideLine(room, run.side);
+                var (alongX, at, sideFrom, sideTo) = SideLine(room, run.side);
+                var (from, to) = run.Stretch(sideFrom, sideTo);
                 var line = Get(alongX, at);
                 foreach (float c in WindowCentres(from, to, run.spacing))
                     line.windows.Add((c - WindowWidth / 2, c + WindowWidth / 2));
@@ -243,7 +267,7 @@ internal sealed class SchoolShell
         var l = light.AddComponent<Light>();
         l.type = LightType.Point;
         l.color = new Color(1f, 0.96f, 0.88f);
-        l.intensity = 0.5f;
+        l.intensity = 0.28f;
         l.range = MathF.Max(room.w, room.d) * 0.9f;
         light.AddComponent<LightObject>().lightObject = l;
     }
@@ -251,9 +275,9 @@ internal sealed class SchoolShell
     // ---- helpers -------------------------------------------------------------------------------
 
     /// <summary>A box of the shell; with <paramref name="solid"/> it is a static collider the player and people stand on or bump into.</summary>
-    private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid)
+    private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid, bool unlit = false)
     {
-        var go = SceneKit.Box(parent, name, size, at, colour);
+        var go = SceneKit.Box(parent, name, size, at, colour, 0, unlit);
         go.layer = GameLayers.School;
         go.tag = "nonBreak";
         if (!solid)

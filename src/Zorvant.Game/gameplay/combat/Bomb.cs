@@ -15,7 +15,7 @@ public class Bomb : MonoBehaviour
     public LifeBase? chara;
     private readonly Collider[] _hits = new Collider[256];
 
-    protected override void Start() => chara = PlayerLink.Current;
+    protected override void Start() => chara = Player.Data;
 
     protected override void Update()
     {

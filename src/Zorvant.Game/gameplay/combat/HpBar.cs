@@ -105,7 +105,7 @@ public class HpBar : MonoBehaviour
             gameObject.SetActive(false);
             return;
         }
-        var player = PlayerLink.Current;
+        var player = Player.Data;
         if (player == null) return;
         if ((player.transform.position - transform.position).sqrMagnitude > 25f)
         {

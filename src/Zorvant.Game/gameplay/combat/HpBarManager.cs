@@ -65,6 +65,9 @@ public class HpBarManager : SceneSingleton<HpBarManager>
             foreach (var b in bars)
                 if (b.NowID < bar.NowID) bar = b;
         }
+        // A bar handed to another object starts its time afresh: a refresh without damage (regeneration) would
+        // otherwise inherit the old object's time and be hidden at once.
+        if (bar != objectBase.hpBar || objectBase.hpBarID != bar.NowID) bar.viewTimer = 0f;
         objectBase.hpBar = bar;
         objectBase.hpBarID = bar.NowID = countID;
         bar.SetState();

@@ -42,7 +42,7 @@ public class DestroyParticle : MonoBehaviour
         if (particle != null)
         {
             particle.transform.position = t.position;
-            particle.main.startColor = new MinMaxGradient(ob.destoryColor, ob.destoryColor * 0.8f);
+            particle.main.startColor = new MinMaxGradient(ob.destoryColor, (ob.destoryColor * 0.8f).WithAlpha(ob.destoryColor.a));
             var scale = t.lossyScale;
             float largest = MathF.Max(MathF.Abs(scale.x), MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)));
             particle.main.startSize3D = false;

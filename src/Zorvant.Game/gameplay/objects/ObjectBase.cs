@@ -111,7 +111,7 @@ public class ObjectBase : MonoBehaviour
     /// </summary>
     protected virtual void StartStep()
     {
-        if (isHide && isLowHide && PlayerLink.Current != null && !PlayerLink.IsSupport)
+        if (isHide && isLowHide && Player.Data != null && !Player.IsSupport)
         {
             Destroy(gameObject);
             return;
@@ -266,7 +266,7 @@ public class ObjectBase : MonoBehaviour
         if (hpBar != null && hpBar.NowID == hpBarID) hpBar.Hide();
 
         SetDropItem();
-        PlayerLink.Current?.DropItems(dropItems, this);
+        Player.Data?.DropItems(dropItems, this);
 
         if (breakObject != null)
         {

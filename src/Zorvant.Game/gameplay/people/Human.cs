@@ -375,7 +375,11 @@ public class Human : LifeBase
     }
 
     /// <summary>The player's loading label is shown while any weapon model loads.</summary>
-    private static void ShowLoading(bool show) => PlayerLink.ShowLoading(show);
+    private static void ShowLoading(bool show)
+    {
+        var player = Player.Data;
+        if (player != null && player.loadingText != null) player.loadingText.SetActive(show);
+    }
 
     internal static Transform? FindDeep(Transform root, string name)
     {

@@ -124,7 +124,7 @@ public class NPC : Human
     {
         if (isAttack) SetAnimatorTrigger(humanRunKind);
         attackTimer += Time.deltaTime;
-        var player = PlayerLink.Current;
+        var player = Player.Data;
         if (player != null)
         {
             TargetMove(player.transform.position);

@@ -33,7 +33,7 @@ public class SpeakPop : MonoBehaviour
         }
         if (!_camera) _camera = Camera.main;
         Follow();
-        var player = PlayerLink.Current;
+        var player = Player.Data;
         if (player != null && (player.transform.position - transform.position).sqrMagnitude > 50f)
         {
             gameObject.SetActive(false);

@@ -81,7 +81,10 @@ public partial class Player : Human
     }
 
     /// <summary>A drop starts the recipe-notice timer when it is not running.</summary>
-    private void StartRecipeTimer() { }
+    private void StartRecipeTimer()
+    {
+        if (recipeTimer <= 0f) recipeTimer = 1.5f;
+    }
 
-    private FadeTextManagerItem? GainText() => FadeTextManager.Data as FadeTextManagerItem;
+    private FadeTextManagerItem? GainText() => fadeText != null ? fadeText : FadeTextManager.Data as FadeTextManagerItem;
 }
