@@ -2,7 +2,8 @@ namespace Zorvant;
 
 /// <summary>
 /// The main scene: the school of Resources/School/school.txt under a clear sky, a sun and the school's lamps,
-/// with the lawn and trees of the yard around it, the staggered updater and the scene's manager.
+/// with the lawn and trees of the yard around it, the player at the entrance, the staggered updater and the
+/// scene's manager.
 /// </summary>
 public sealed class MainScene : SceneBuilder
 {
@@ -16,7 +17,7 @@ public sealed class MainScene : SceneBuilder
 
     public override IEnumerable<float> Build()
     {
-        RenderSettings.ambientLight = new Color(0.56f, 0.55f, 0.58f);
+        RenderSettings.ambientLight = new Color(0.55f, 0.54f, 0.57f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColor = Color.Hex("#DCE4EC");
@@ -24,7 +25,7 @@ public sealed class MainScene : SceneBuilder
         RenderSettings.fogEndDistance = 120f;
         RenderSettings.skyTopColor = Color.Hex("#5C8FD8");
         RenderSettings.skyHorizonColor = Color.Hex("#D8E6F4");
-        SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.85f, new Vector3(40f, 150f, 0f));
+        SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.5f, new Vector3(42f, 25f, 0f));
         yield return 0.1f;
 
         var plan = SchoolPlan.LoadShipped();
@@ -37,16 +38,14 @@ public sealed class MainScene : SceneBuilder
         ObjectsManager.Instance.name = "ObjectsManager";
         yield return 0.8f;
 
-        // Until the player is placed here the scene is seen from where the player would start.
-        var spawn = plan.spawn;
-        var forward = Quaternion.Euler(0, plan.spawnYaw, 0) * Vector3.forward;
-        SceneKit.MainCamera(spawn + new Vector3(0, 1.6f, 0) - forward * 2.5f, spawn + forward * 6f + new Vector3(0, 1.2f, 0), 60f);
+        var player = PlayerRig.Build(plan.spawn, plan.spawnYaw);
+        yield return 0.9f;
 
-        var hud = SceneKit.ScreenCanvas("HudCanvas");
         var managerGo = new GameObject("MainSceneManager");
         managerGo.SetActive(false);
         var manager = managerGo.AddComponent<MainSceneManager>();
-        manager.NoticeCanvas = hud;
+        // Notices show over the player's HUD.
+        manager.NoticeCanvas = GameObject.Find("HudCanvas")?.transform;
         managerGo.SetActive(true);
         yield return 1f;
     }

@@ -260,16 +260,25 @@ internal sealed class SchoolShell
                 var at = new Vector3(room.x + room.w * (c + 0.5f) / cols, ceiling - 0.03f, room.z + room.d * (r + 0.5f) / rows);
                 SceneKit.Box(parent, "Lamp", new Vector3(0.25f, 0.05f, 1.2f), at, LampColour, 0, true);
             }
-        // One light per room: the renderer uses the few nearest the camera.
-        var light = new GameObject(room.id + " light");
-        light.transform.SetParent(parent, false);
-        light.transform.localPosition = new Vector3(room.x + room.w / 2, ceiling - 0.4f, room.z + room.d / 2);
-        var l = light.AddComponent<Light>();
-        l.type = LightType.Point;
-        l.color = new Color(1f, 0.96f, 0.88f);
-        l.intensity = 0.28f;
-        l.range = MathF.Max(room.w, room.d) * 0.9f;
-        light.AddComponent<LightObject>().lightObject = l;
+        // A light every 10 m or so along the room: the renderer uses the few nearest the camera.
+        bool alongX = room.w >= room.d;
+        float length = alongX ? room.w : room.d;
+        int lights = Math.Max(1, (int)MathF.Round(length / 10f));
+        for (int i = 0; i < lights; i++)
+        {
+            float t = (i + 0.5f) / lights;
+            var light = new GameObject(room.id + " light");
+            light.transform.SetParent(parent, false);
+            light.transform.localPosition = alongX
+                ? new Vector3(room.x + room.w * t, ceiling - 0.4f, room.z + room.d / 2)
+                : new Vector3(room.x + room.w / 2, ceiling - 0.4f, room.z + room.d * t);
+            var l = light.AddComponent<Light>();
+            l.type = LightType.Point;
+            l.color = new Color(1f, 0.96f, 0.88f);
+            l.intensity = 0.28f;
+            l.range = MathF.Min(9f, MathF.Max(room.w / (alongX ? lights : 1), room.d / (alongX ? 1 : lights)) * 0.9f + 2f);
+            light.AddComponent<LightObject>().lightObject = l;
+        }
     }
 
     // ---- helpers -------------------------------------------------------------------------------
