@@ -34,7 +34,7 @@ public static class SchoolBuilder
             var contents = SchoolRoom.Lay(plan, room, catalogue, rng);
             built.Add(room, contents);
             if (contents.items.Count == 0 && contents.people.Count == 0) continue;
-            var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue));
+            var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue, plan.storey));
             templates.Add(template.transform);
 
             var chunk = new GameObject("Chunk " + room.id);
