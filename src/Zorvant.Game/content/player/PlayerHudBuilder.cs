@@ -28,11 +28,8 @@ public static class PlayerHudBuilder
         var hpBack = At("Hp", hud, new Vector2(0, 1), new Vector2(40 + 230, -48), new Vector2(460, 42));
         UiStyle.Panel(hpBack, HpBack, 16).raycastTarget = false;
         var fillRt = UiStyle.Full("Fill", hpBack, 5);
-        var fill = UiStyle.Panel(fillRt, HpFill, 12);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.raycastTarget = false;
-        view.hpFill = fill;
+        UiStyle.Panel(fillRt, HpFill, 12).raycastTarget = false;
+        view.hpFill = fillRt;
         view.hpText = Outlined(UiStyle.Full("Text", hpBack), 26, Color.white, TextAnchor.MiddleCenter);
 
         var goldRt = At("Gold", hud, new Vector2(0, 1), new Vector2(40 + 230, -104), new Vector2(460, 46));
@@ -71,11 +68,11 @@ public static class PlayerHudBuilder
         var big = RoundButton(hud, "BigAttackButton", new Vector2(1, 0), new Vector2(-430, 120), new Vector2(150, 150), BigFill, "big_attack", 26, true);
         var jump = RoundButton(hud, "JumpButton", new Vector2(1, 0), new Vector2(-170, 440), new Vector2(150, 150), JumpFill, "jump", 28, true);
         var bomb = RoundButton(hud, "BombButton", new Vector2(1, 0), new Vector2(-410, 330), new Vector2(120, 120), BombFill, "", 26, true);
-        bomb.GetComponentInChildren<Text>()!.text = "B";
+        bomb.GetComponentInChildren<Text>(true)!.text = "B";
         bomb.onClick.AddListener(() => player.bombButton = true);
         var action = RoundButton(hud, "ActionButton", new Vector2(1, 0), new Vector2(-420, 520), new Vector2(120, 120), Color.Hex("#7D8BA6"), "", 26, true);
         player.buttons = new Button?[] { jump, attack, action, menu, big };
-        player.attackButtonText = attack.GetComponentInChildren<Text>();
+        player.attackButtonText = attack.GetComponentInChildren<Text>(true);
 
         // The gain texts float up at the right, one every 0.6 s.
         var manager = EffectTemplates.BuildGainTexts(hud);

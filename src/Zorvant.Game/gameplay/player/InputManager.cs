@@ -92,17 +92,14 @@ public partial class InputManager : SceneSingleton<InputManager>
 
     private void ReadDesktop()
     {
+        _padLeft = _padRight = Vector2.zero;
         var walk = new Vector2(Axis(KeyCode.D, KeyCode.A) + Axis(KeyCode.RightArrow, KeyCode.LeftArrow),
                                Axis(KeyCode.W, KeyCode.S) + Axis(KeyCode.UpArrow, KeyCode.DownArrow));
         // J and K are the attack keys, so the keyboard turns the camera with Q/E (left, right) and R/F (up, down).
         var turn = new Vector2(Axis(KeyCode.E, KeyCode.Q), Axis(KeyCode.R, KeyCode.F));
-        SwitchInput.Instance.Input(pad =>
-        {
-            var l = pad.GetStick(InputData.Kind.StickL);
-            if (l.sqrMagnitude > 0.04f) walk += l;
-            var r = pad.GetStick(InputData.Kind.StickR);
-            if (r.sqrMagnitude > 0.04f) turn += r;
-        });
+        SwitchInput.Instance.Input(_readPad ??= ReadPad);
+        walk += _padLeft;
+        turn += _padRight;
         _keyLeft = walk.sqrMagnitude > 0f ? walk.normalized * KeyStickLength : Vector2.zero;
 
         if (turn.sqrMagnitude > 0f)
@@ -121,6 +118,18 @@ public partial class InputManager : SceneSingleton<InputManager>
         if (Input.GetMouseButtonDown(1)) { _mouseRightHeld = true; _mouseRightStart = mouse; _mouseRightMove = Vector2.zero; }
         else if (_mouseRightHeld && Input.GetMouseButton(1)) _mouseRightMove = mouse - _mouseRightStart;
         else _mouseRightHeld = false;
+    }
+
+    private Action<InputData>? _readPad;
+    private Vector2 _padLeft, _padRight;
+
+    // The pad's sticks, past a small dead zone; zero when no pad is connected (then this is not called).
+    private void ReadPad(InputData pad)
+    {
+        var l = pad.GetStick(InputData.Kind.StickL);
+        var r = pad.GetStick(InputData.Kind.StickR);
+        _padLeft = l.sqrMagnitude > 0.04f ? l : Vector2.zero;
+        _padRight = r.sqrMagnitude > 0.04f ? r : Vector2.zero;
     }
 
     private static float Axis(KeyCode plus, KeyCode minus) => (Input.GetKey(plus) ? 1f : 0f) - (Input.GetKey(minus) ? 1f : 0f);

@@ -4,7 +4,8 @@ namespace Zorvant;
 public class PlayerHud : MonoBehaviour
 {
     public Player? player;
-    public Image? hpFill;
+    /// <summary>The bar's filled part; its right edge moves with the hit points.</summary>
+    public RectTransform? hpFill;
     public Text? hpText;
     public Text? godStoneText;
 
@@ -34,7 +35,11 @@ public class PlayerHud : MonoBehaviour
         if (hp == _shownHp && max == _shownMax) return;
         _shownHp = hp;
         _shownMax = max;
-        if (hpFill) hpFill!.fillAmount = max > 0f ? hp / max : 0f;
+        if (hpFill)
+        {
+            var a = hpFill!.anchorMax;
+            hpFill.anchorMax = new Vector2(max > 0f ? hp / max : 0f, a.y);
+        }
         if (hpText) hpText!.text = "HP " + HpBar.NumView(hp) + " / " + HpBar.NumView(max);
     }
 }

@@ -34,7 +34,7 @@ public class PausePopup : PopupBase
     public static PopupBase Template()
     {
         var p = UiStyle.PopupRoot<PausePopup>(nameof(PausePopup), out var root);
-        var frame = UiStyle.Frame(root, 560, 470, out var inner);
+        var frame = UiStyle.Frame(root, 560, 400, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
         p.Title.text = UiText.Localize("pause");

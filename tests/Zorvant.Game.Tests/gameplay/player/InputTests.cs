@@ -101,6 +101,26 @@ public class InputTests
     }
 
     [Fact]
+    public void TheGamepadsLeftStickWalksAndItsRightStickTurnsTheCamera()
+    {
+        using var world = new PlayerWorld(() => CameraSetting.Auto = false);
+        var input = world.Host.Input;
+        input.SetGamepad(true);
+        input.SetAxis(1, 0.9f);
+        input.SetAxis(2, -1f);
+        float yaw = world.Player.cameraRotate.y;
+        world.Host.StepSeconds(0.5f);
+        var im = InputManager.Instance;
+        Assert.Equal(new Vector2(0, InputManager.KeyStickLength), im.LeftStick);
+        Assert.True(im.RightHeld);
+        Assert.InRange(world.Player.cameraRotate.y - yaw, -50f, -40f);
+        input.SetAxis(1, 0.1f); // inside the dead zone
+        input.SetAxis(2, 0f);
+        world.Host.Step();
+        Assert.False(im.LeftHeld || im.RightHeld);
+    }
+
+    [Fact]
     public void CameraKeysTurnTheCameraNinetyDegreesASecond()
     {
         using var world = new PlayerWorld(() => CameraSetting.Auto = false);
