@@ -18,7 +18,9 @@ public static class SchoolBuilder
         new SchoolShell(plan, root).Build();
 
         var built = new SchoolBuilt(plan, root);
+        // The stage list reads its templates when it wakes: it stays asleep until they are all there.
         var stageGo = new GameObject("StageList");
+        stageGo.SetActive(false);
         stageGo.transform.SetParent(root, false);
         var stages = stageGo.AddComponent<StageList>();
         var templates = new List<Transform>();
@@ -34,7 +36,7 @@ public static class SchoolBuilder
             var contents = SchoolRoom.Lay(plan, room, catalogue, rng);
             built.Add(room, contents);
             if (contents.items.Count == 0 && contents.people.Count == 0) continue;
-            var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue));
+            var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue, plan.storey));
             templates.Add(template.transform);
 
             var chunk = new GameObject("Chunk " + room.id);
@@ -52,7 +54,7 @@ public static class SchoolBuilder
             built.chunks.Add(instance);
         }
         stages.data = templates.ToArray();
-        stages.Initialize();
+        stageGo.SetActive(true);
         StageList.Instance = stages;
         return built;
     }

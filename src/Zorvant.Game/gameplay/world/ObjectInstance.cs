@@ -51,6 +51,9 @@ public sealed class ObjectInstance : MonoBehaviour
             }
             else Debug.LogError("stage chunk \"" + path + "\" is missing from the stage list");
         }
+        // Built once: the trigger has nothing more to do.
+        var trigger = colliderAction != null ? colliderAction.GetComponent<Collider>() : null;
+        if (trigger != null) trigger.enabled = false;
         loadingNum--;
         if (loadingNum <= 0)
         {
