@@ -157,7 +157,9 @@ public class NPC : Human
             SetAnimatorTrigger(-1);
             attackFlg = true;
         }
-        else attackFlg = false;
+        // A swing under way runs its full interval: cancelling the request the frame after it began would leave
+        // the weapon's hit volume on for a single frame, and the blow would hardly ever land.
+        else if (!isAttack) attackFlg = false;
     }
 
     private void MoveStep(Rigidbody? body)

@@ -76,6 +76,26 @@ public class NPCTests
     }
 
     [Fact]
+    public void AHitPersonStrikesBackAtArmsLength()
+    {
+        using var play = new PlayScope();
+        Floor();
+        var player = play.Player!;
+        player.gameObject.AddComponent<CapsuleCollider>().center = new Vector3(0, 0.8f, 0);
+        player.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        player.transform.position = new Vector3(0, 0, 0.9f);
+        var npc = Student(play, Vector3.zero);
+        npc.isStop = false;
+        play.Host.Step(2);
+        Assert.NotNull(npc.weapon);
+        npc.Damage(10f, player);
+        float before = player.hp;
+        Assert.True(play.Host.StepUntil(() => player.hp < before, 60 * 5));
+        // A person's hit on the player: its weapon's power, at most 5 % of the player's maximum.
+        Assert.InRange(before - player.hp, 1f, player.hpMax / 20f * 1.05f + 1f);
+    }
+
+    [Fact]
     public void PeopleStandStillWhileAPopupIsOpen()
     {
         using var play = new PlayScope();
