@@ -111,8 +111,8 @@ internal static class Program
         {
             var (breakables, people) = SchoolBench.Count();
             line += $", breakables {breakables}, people {people}, allocated {allocated / frames} B/frame";
-            var (burst, after) = SchoolBench.BreakBurst(host);
-            line += $", 50 breaks in one frame {burst:0.000} ms, next 10 frames max {after:0.000} ms";
+            var (burst, after, first) = SchoolBench.BreakBurst(host);
+            line += $", first break {first:0.000} ms, 50 breaks in one frame {burst:0.000} ms, next 10 frames max {after:0.000} ms";
         }
         Console.WriteLine(line);
         Debug.Log(line);

@@ -30,18 +30,26 @@ public static class SchoolBench
 
     /// <summary>
     /// Breaks <paramref name="count"/> objects with the player's hand in one frame and returns how long that frame
-    /// took (the breaking and the frame's update), and the longest of the next ten frames (debris flying).
+    /// took (the breaking and the frame's update), and the longest of the next ten frames (debris flying). One
+    /// object of each kind is broken first, so the bars' and particles' pools are made and the kinds' tables read
+    /// before the timed frame, as they are after the first minute of play.
     /// </summary>
-    public static (double burst, double after) BreakBurst(HeadlessHost host, int count = 50)
+    public static (double burst, double after, double first) BreakBurst(HeadlessHost host, int count = 50)
     {
         var player = Player.Data;
-        var victims = new List<ObjectBase>(count);
+        var standing = new List<ObjectBase>();
         foreach (var ob in Object.FindObjectsOfType<ObjectBase>())
-        {
-            if (victims.Count == count) break;
-            if (!ob.isDestroy && ob.Kind == ObjectBase.ObjectKind.Object) victims.Add(ob);
-        }
+            if (!ob.isDestroy && ob.Kind == ObjectBase.ObjectKind.Object) standing.Add(ob);
+        var firsts = standing.GroupBy(o => o.objectName).Select(g => g.First()).ToList();
         var sw = Stopwatch.StartNew();
+        firsts[0].Damage(1e9f, player);
+        host.Step();
+        double first = sw.Elapsed.TotalMilliseconds;
+        foreach (var ob in firsts.Skip(1)) ob.Damage(1e9f, player);
+        host.StepSeconds(6f);
+        // Spread over the school: every n-th standing object.
+        var victims = standing.Where(o => o && !o.isDestroy).Where((o, i) => i % 20 == 0).Take(count).ToList();
+        sw.Restart();
         foreach (var ob in victims) ob.Damage(1e9f, player);
         host.Step();
         double burst = sw.Elapsed.TotalMilliseconds;
@@ -52,6 +60,6 @@ public static class SchoolBench
             host.Step();
             after = Math.Max(after, sw.Elapsed.TotalMilliseconds);
         }
-        return (burst, after);
+        return (burst, after, first);
     }
 }

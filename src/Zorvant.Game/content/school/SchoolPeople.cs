@@ -25,7 +25,7 @@ public static class SchoolPeople
         return go;
     }
 
-    public static NPC Make(Transform room, RoomPlan plan, PlacedPerson p, GameObject? seat, GameObject wakeRange)
+    public static NPC Make(Transform room, PlacedPerson p, GameObject? seat, GameObject wakeRange)
     {
         string role = p.plan.role == "teacher" ? "Teacher" : "Student";
         var npc = PeopleFactory.Make(role, room, Vector3.zero, 0f);

@@ -168,7 +168,7 @@ public static class SchoolRoom
         {
             var wake = SchoolPeople.WakeRange(root.transform, room, storey);
             foreach (var p in contents.people)
-                SchoolPeople.Make(root.transform, room, p, p.seat >= 0 ? chairs[p.seat] : null, wake);
+                SchoolPeople.Make(root.transform, p, p.seat >= 0 ? chairs[p.seat] : null, wake);
         }
         return root;
     }

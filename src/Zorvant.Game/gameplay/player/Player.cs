@@ -73,7 +73,8 @@ public partial class Player : Human
 
     protected override void StartStep()
     {
-        Resources.UnloadUnusedAssets();
+        // Free what the previous scene left. The engine's asset unload would forget every loaded copy, the tables and
+        // templates still in use included, so only unused memory is given back here.
         GC.Collect();
         if (cameraPos) cameraDefaultPos = cameraPos!.localPosition;
         StateInit();
