@@ -35,9 +35,6 @@ public sealed class FlowWorld : IDisposable
         RegisterTable("CSV/equip_lv", "lv,multi,multi_mate\n1,1,1\n");
         PopupTemplates.Register();
         FlowContent.Register();
-        // The texts are registered when the game's code loads; a test that wiped the registrations must not take
-        // them from the scenes here.
-        LocalizationTable.Register();
         // The scenes ask for music: an empty clip list keeps them silent and cheap, whatever other tests registered.
         AudioContent.RegisterEffectTemplate();
         Resources.RegisterTemplate(AudioMgr.AudioListPath, () => AudioContent.BuildList(Array.Empty<AudioClip>()));

@@ -96,6 +96,36 @@ public class NPCTests
     }
 
     [Fact]
+    public void APersonWalksItsRouteRoundAndRound()
+    {
+        using var play = new PlayScope();
+        Floor();
+        var route = new GameObject("Route");
+        foreach (var x in new[] { 0f, 6f })
+        {
+            var wp = new GameObject("Waypoint");
+            wp.transform.SetParent(route.transform, false);
+            wp.transform.position = new Vector3(x, 0, 0);
+        }
+        var npc = PeopleFactory.Make("Student", null, new Vector3(0, 0, 0), 0f);
+        npc.kindClothes = 6;
+        npc.roots.Add(route); // a group: its children are the waypoints
+        play.Host.Step(5);
+        Assert.Equal(2, npc.roots.Count);
+        npc.isStop = false;
+        var reached = new List<int>();
+        int last = npc.nowRoot;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            play.Host.Step();
+            if (npc.nowRoot != last) reached.Add(last = npc.nowRoot);
+        }
+        Assert.True(reached.Count >= 3, string.Join(",", reached));
+        Assert.Equal(new[] { 1, 0, 1 }, reached.Take(3));
+        Assert.InRange(npc.transform.position.x, -1.5f, 7.5f);
+    }
+
+    [Fact]
     public void PeopleStandStillWhileAPopupIsOpen()
     {
         using var play = new PlayScope();
