@@ -70,9 +70,9 @@ public sealed class SchoolCatalogue
     }
 
     /// <summary>Most pieces one object breaks into: the largest parts fly as pieces, the next ones ride on them.</summary>
-    public const int MaxPieces = 4;
+    public const int MaxPieces = 3;
     /// <summary>Most small parts riding on the pieces; the smallest (hooks, latches) are lost in the dust.</summary>
-    public const int MaxRiders = 6;
+    public const int MaxRiders = 5;
 
     /// <summary>The debris: the model's largest parts as pieces of their own that fly off and fade, each carrying
     /// the small parts nearest to it.</summary>
