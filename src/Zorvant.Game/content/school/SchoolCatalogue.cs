@@ -57,10 +57,9 @@ public sealed class SchoolCatalogue
             go.tag = "nonBreak";
             return go;
         }
+        // Its strength comes from the table at the first hit, as for every object: building reads no table.
         var ob = go.AddComponent<ObjectBase>();
         ob.objectName = e.kind.table;
-        var row = ObjectDataManager.Instance.GetItem(e.kind.table);
-        ob.hpMax = row.hp > 0 ? row.hp : ob.hpMax;
         ob.destoryColor = e.colour;
         ob.hpBarPosition = new Vector3(0, e.bounds.max.y + 0.35f, 0);
         ob.hpBarSize = Mathf.Clamp(e.bounds.size.x, 0.6f, 1.4f);
