@@ -111,6 +111,7 @@ public class SchoolPlanTests
         var objects = EngineObject.FindObjectsOfType<ObjectBase>();
         var things = objects.Where(o => o.Kind == ObjectBase.ObjectKind.Object).ToList();
         Assert.Equal(school.Breakables, things.Count);
+        Assert.Equal(things.Count, ObjectsManager.Instance.Count);
         Assert.Single(objects.OfType<NPC>());
         var desk = things.Single(o => o.objectName == "school_desk");
         Assert.Equal(new Vector3(2, 0, 2), desk.transform.position);
