@@ -129,3 +129,26 @@ public class SchoolPlanTests
         Assert.NotEqual(new Color(0.4f, 0.4f, 0.4f, 1f), desk.destoryColor); // chips take the desk's own colour
     }
 }
+
+public class SeatedPeopleTests
+{
+    [Fact]
+    public void PeopleSitOnTheirChairsWithoutBeingPushedOutOfThem()
+    {
+        using var scope = new TableScope();
+        GameplayContent.Register();
+        var plan = SchoolPlan.Parse("object desk school_desk debris\nobject chair school_chair seat\nfloor 0 1F\n"
+            + "room a classroom 0 0 9 7\n  grid desk 6 5 2.3 0.9 1.05 1.3 -90\n  grid chair 6 5 2.77 0.9 1.05 1.3 -90\n  seated student 6 sit1\n");
+        var school = SchoolBuilder.Build(plan);
+        school.BuildAll();
+        scope.Host.StepSeconds(2f);
+        var people = EngineObject.FindObjectsOfType<NPC>();
+        Assert.Equal(6, people.Length);
+        var seats = school.rooms["a"].people.Select(p => p.position).ToList();
+        Assert.All(people, p =>
+        {
+            Assert.InRange(p.transform.position.y, -0.05f, 0.1f);
+            Assert.Contains(seats, s => (new Vector3(s.x, 0, s.z) - new Vector3(p.transform.position.x, 0, p.transform.position.z)).magnitude < 0.1f);
+        });
+    }
+}
