@@ -45,7 +45,7 @@ public static class EffectTemplates
         ps.colorOverLifetime.enabled = true;
         ps.sizeOverLifetime.enabled = true;
         ps.lit = false;
-        go.AddComponent<SelfHide>();
+        go.AddComponent<ParticleDestory>().particle = ps;
         return go;
     }
 
@@ -74,11 +74,11 @@ public static class EffectTemplates
         return go;
     }
 
-    private static Canvas WorldCanvas(Transform parent, float w, float h)
+    private static Canvas WorldCanvas(Transform parent, float w, float h, float scale = WorldCanvasScale)
     {
         var rt = UiStyle.Rect("Canvas", parent);
         rt.sizeDelta = new Vector2(w, h);
-        rt.localScale = Vector3.one * WorldCanvasScale;
+        rt.localScale = Vector3.one * scale;
         var canvas = rt.gameObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         return canvas;
@@ -165,7 +165,7 @@ public static class EffectTemplates
     {
         var go = new GameObject("SpeakPop");
         var pop = go.AddComponent<SpeakPop>();
-        var canvas = WorldCanvas(go.transform, 460, 150);
+        var canvas = WorldCanvas(go.transform, 460, 150, 0.0026f);
         pop.canvas = canvas;
         var bubble = UiStyle.Box("Bubble", canvas.transform, 440, 110, 0, 10);
         UiStyle.Panel(bubble, new Color(1f, 1f, 1f, 0.94f), 24).raycastTarget = false;
@@ -206,28 +206,5 @@ public static class EffectTemplates
         var list = rt.gameObject.AddComponent<FadeTextManagerItem>();
         list.fadeTextTemplate = template.GetComponent<FadeText>();
         return list;
-    }
-}
-
-/// <summary>Switches a spark off once its particles are gone, so the spark pool can use it again.</summary>
-public sealed class SelfHide : MonoBehaviour
-{
-    private ParticleSystem? _ps;
-    private bool _played;
-
-    protected override void OnEnable()
-    {
-        _ps ??= GetComponent<ParticleSystem>();
-        if (_ps != null)
-        {
-            _ps.Clear();
-            _ps.Play();
-        }
-        _played = true;
-    }
-
-    protected override void Update()
-    {
-        if (_played && _ps != null && !_ps.IsAlive()) gameObject.SetActive(false);
     }
 }

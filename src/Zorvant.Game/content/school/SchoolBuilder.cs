@@ -7,6 +7,14 @@ namespace Zorvant;
 /// </summary>
 public static class SchoolBuilder
 {
+    /// <summary>A built room's furniture gets its slow updates from the scene's staggered updater.</summary>
+    private static void Register(GameObject room)
+    {
+        var updater = ObjectsManager.Instance;
+        foreach (var ob in room.GetComponentsInChildren<ObjectBase>())
+            if (ob is not LifeBase && ob.GameUpdateTime > 0) updater.Add(ob);
+    }
+
     /// <summary>How far past its walls a room's chunk trigger reaches, so a room is ready before it is seen.</summary>
     public const float ChunkReach = 3f;
 
@@ -18,7 +26,9 @@ public static class SchoolBuilder
         new SchoolShell(plan, root).Build();
 
         var built = new SchoolBuilt(plan, root);
+        // The stage list reads its templates when it wakes: it stays asleep until they are all there.
         var stageGo = new GameObject("StageList");
+        stageGo.SetActive(false);
         stageGo.transform.SetParent(root, false);
         var stages = stageGo.AddComponent<StageList>();
         var templates = new List<Transform>();
@@ -34,7 +44,7 @@ public static class SchoolBuilder
             var contents = SchoolRoom.Lay(plan, room, catalogue, rng);
             built.Add(room, contents);
             if (contents.items.Count == 0 && contents.people.Count == 0) continue;
-            var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue));
+            var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue, plan.storey));
             templates.Add(template.transform);
 
             var chunk = new GameObject("Chunk " + room.id);
@@ -49,10 +59,11 @@ public static class SchoolBuilder
             var instance = chunk.AddComponent<ObjectInstance>();
             instance.colliderAction = action;
             instance.paths = new[] { template.name };
+            instance.onInstance = Register;
             built.chunks.Add(instance);
         }
         stages.data = templates.ToArray();
-        stages.Initialize();
+        stageGo.SetActive(true);
         StageList.Instance = stages;
         return built;
     }

@@ -57,10 +57,9 @@ public sealed class SchoolCatalogue
             go.tag = "nonBreak";
             return go;
         }
+        // Its strength comes from the table at the first hit, as for every object: building reads no table.
         var ob = go.AddComponent<ObjectBase>();
         ob.objectName = e.kind.table;
-        var row = ObjectDataManager.Instance.GetItem(e.kind.table);
-        ob.hpMax = row.hp > 0 ? row.hp : ob.hpMax;
         ob.destoryColor = e.colour;
         ob.hpBarPosition = new Vector3(0, e.bounds.max.y + 0.35f, 0);
         ob.hpBarSize = Mathf.Clamp(e.bounds.size.x, 0.6f, 1.4f);
@@ -69,31 +68,57 @@ public sealed class SchoolCatalogue
         return go;
     }
 
-    /// <summary>The debris: every part of the model as a piece of its own that flies off and fades.</summary>
+    /// <summary>Most pieces one object breaks into: the largest parts fly as pieces, the next ones ride on them.</summary>
+    public const int MaxPieces = 3;
+    /// <summary>Most small parts riding on the pieces; the smallest (hooks, latches) are lost in the dust.</summary>
+    public const int MaxRiders = 5;
+
+    /// <summary>The debris: the model's largest parts as pieces of their own that fly off and fade, each carrying
+    /// the small parts nearest to it.</summary>
     private static GameObject Debris(Entry e)
     {
         var root = new GameObject(e.kind.name + " debris");
+        var parts = e.model!.parts;
+        var byVolume = parts.OrderByDescending(p => p.size.x * p.size.y * p.size.z).ToList();
+        var big = byVolume.Take(MaxPieces).ToList();
+        var pieces = new Dictionary<ModelPart, GameObject>();
         var rigids = new List<Rigidbody>();
-        foreach (var p in e.model!.parts)
+        foreach (var p in big)
         {
             var piece = new GameObject(p.name) { layer = GameLayers.Debris };
             piece.transform.SetParent(root.transform, false);
             piece.transform.localPosition = p.offset;
             piece.transform.localEulerAngles = p.rotation;
-            piece.transform.localScale = ModelLibrary.ScaleFor(p.shape, p.size);
-            piece.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(p.shape);
-            piece.AddComponent<MeshRenderer>().sharedMaterial = ModelLibrary.MaterialFor(p.color, p.unlit, p.doubleSided);
-            var box = piece.AddComponent<BoxCollider>();
+            Visual(piece.transform, p, Vector3.zero, Quaternion.identity);
             // Thin slats get a box thick enough not to slip through the floor.
-            var s = piece.transform.localScale;
-            box.size = new Vector3(MathF.Max(1f, 0.04f / MathF.Max(s.x, 1e-3f)), MathF.Max(1f, 0.04f / MathF.Max(s.y, 1e-3f)), MathF.Max(1f, 0.04f / MathF.Max(s.z, 1e-3f)));
+            piece.AddComponent<BoxCollider>().size = Vector3.Max(p.size, new Vector3(0.04f, 0.04f, 0.04f));
             var rb = piece.AddComponent<Rigidbody>();
             rb.mass = MathF.Max(0.05f, p.size.x * p.size.y * p.size.z * 400f);
             rigids.Add(rb);
+            pieces[p] = piece;
+        }
+        foreach (var p in byVolume.Skip(MaxPieces).Take(MaxRiders))
+        {
+            var carrier = big.MinBy(b => (b.offset - p.offset).sqrMagnitude)!;
+            var c = pieces[carrier].transform;
+            var inv = Quaternion.Inverse(c.localRotation);
+            Visual(c, p, inv * (p.offset - carrier.offset), inv * Quaternion.Euler(p.rotation));
         }
         var bo = root.AddComponent<BreakObject>();
         bo.rigids = rigids.ToArray();
         return root;
+    }
+
+    /// <summary>A part's look (mesh and colour) as a child of <paramref name="parent"/>.</summary>
+    private static void Visual(Transform parent, ModelPart p, Vector3 at, Quaternion rotation)
+    {
+        var go = new GameObject(p.name + " look") { layer = GameLayers.Debris };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        go.transform.localRotation = rotation;
+        go.transform.localScale = ModelLibrary.ScaleFor(p.shape, p.size);
+        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(p.shape);
+        go.AddComponent<MeshRenderer>().sharedMaterial = ModelLibrary.MaterialFor(p.color, p.unlit, p.doubleSided);
     }
 
     internal static void SetLayer(Transform t, int layer)

@@ -6,14 +6,35 @@ namespace Zorvant;
 /// </summary>
 public static class SchoolPeople
 {
-    public static NPC Make(Transform room, RoomPlan plan, PlacedPerson p, GameObject? seat)
+    /// <summary>How far past its walls a room's people notice the player coming.</summary>
+    public const float WakeReach = 2.5f;
+
+    /// <summary>
+    /// The volume that wakes a room's people: one for the whole room, holding one <see cref="DistanceView"/> per
+    /// person. A volume per person riding on their body would be tested against every desk around them in every
+    /// physics step; one still box per room costs next to nothing.
+    /// </summary>
+    public static GameObject WakeRange(Transform room, RoomPlan plan, float storey)
+    {
+        var go = new GameObject("Wake range") { layer = GameLayers.Sense };
+        go.transform.SetParent(room, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(plan.w / 2, storey / 2, plan.d / 2);
+        box.size = new Vector3(plan.w + 2 * WakeReach, storey - 0.2f, plan.d + 2 * WakeReach);
+        return go;
+    }
+
+    public static NPC Make(Transform room, PlacedPerson p, GameObject? seat, GameObject wakeRange)
     {
         string role = p.plan.role == "teacher" ? "Teacher" : "Student";
         var npc = PeopleFactory.Make(role, room, Vector3.zero, 0f);
         npc.transform.localPosition = p.position;
         npc.transform.localRotation = Quaternion.Euler(0, p.yaw, 0);
         npc.gameObject.layer = GameLayers.People;
-        if (npc.distanceView != null) npc.distanceView.gameObject.layer = GameLayers.Sense;
+        if (npc.distanceView != null) Object.DestroyImmediate(npc.distanceView.gameObject);
+        npc.distanceView = wakeRange.AddComponent<DistanceView>();
+        npc.gameObject.AddComponent<Pursuit>();
         npc.kindClothes = p.clothes;
         npc.kindFace = p.face;
         npc.kindHear = p.hair;
@@ -62,5 +83,21 @@ public sealed class Sitter : MonoBehaviour
         if (seat != null)
             foreach (var c in seat.GetComponentsInChildren<Collider>())
                 Physics.IgnoreCollision(body, c);
+    }
+}
+
+/// <summary>
+/// Someone the player has hit keeps after the player even out of their room; they give up as people do, when led
+/// too far from where the chase began.
+/// </summary>
+public sealed class Pursuit : MonoBehaviour
+{
+    private NPC? npc;
+
+    protected override void Awake() => npc = GetComponent<NPC>();
+
+    protected override void LateUpdate()
+    {
+        if (npc != null && npc.state == NPC.State.Attack && npc.isStop && !npc.isDestroy) npc.isStop = false;
     }
 }

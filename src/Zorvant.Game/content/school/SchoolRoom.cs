@@ -150,7 +150,7 @@ public static class SchoolRoom
     }
 
     /// <summary>The room's chunk: its furniture and people under one root at the room's corner.</summary>
-    public static GameObject Make(RoomPlan room, RoomContents contents, SchoolCatalogue catalogue)
+    public static GameObject Make(RoomPlan room, RoomContents contents, SchoolCatalogue catalogue, float storey)
     {
         var root = new GameObject("Room " + room.id);
         var chairs = new GameObject[contents.items.Count];
@@ -164,8 +164,12 @@ public static class SchoolRoom
             go.transform.localRotation = Quaternion.Euler(0, item.yaw, 0);
             chairs[i] = go;
         }
-        foreach (var p in contents.people)
-            SchoolPeople.Make(root.transform, room, p, p.seat >= 0 ? chairs[p.seat] : null);
+        if (contents.people.Count > 0)
+        {
+            var wake = SchoolPeople.WakeRange(root.transform, room, storey);
+            foreach (var p in contents.people)
+                SchoolPeople.Make(root.transform, p, p.seat >= 0 ? chairs[p.seat] : null, wake);
+        }
         return root;
     }
 }

@@ -1,13 +1,11 @@
 namespace Zorvant;
 
 /// <summary>
-/// The world pieces the scene managers touch that belong to the play itself: the object grid, the instanced
-/// renderer and a device fact. Until they are wired in there is no grid and no instancing.
+/// The world pieces the scene managers touch that belong to the play itself: the instanced renderer and a device
+/// fact. Until they are wired in there is no instancing.
 /// </summary>
 public static class WorldSeam
 {
-    /// <summary>Clears the object grid for a fresh scene.</summary>
-    public static Action ResetObjectGrid = Nothing;
     /// <summary>Whether the instanced renderer is in use.</summary>
     public static Func<bool> InstancingInUse = No;
     /// <summary>Removes an object's instanced copy from the instanced renderer.</summary>
@@ -19,13 +17,11 @@ public static class WorldSeam
 
     public static void Reset()
     {
-        ResetObjectGrid = Nothing;
         InstancingInUse = No;
         RemoveInstanced = NoRemove;
         SupportsComputeShaders = Yes;
     }
 
-    private static void Nothing() { }
     private static bool No() => false;
     private static bool Yes() => true;
     private static void NoRemove(GameObject _) { }

@@ -25,7 +25,9 @@ public class AttackCollider : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag == NonBreakTag) return;
+        // Sensing volumes (a person's wake-up range, a room's trigger) are not the person or the room: touching
+        // one from metres away must not count as a hit on its owner.
+        if (other.isTrigger || other.gameObject.tag == NonBreakTag) return;
         var enemy = GetObjectBase(other.gameObject);
         if (enemy == null || attacker == null) return;
         AttackEffectManager.Instance.Effect(other.ClosestPointOnBounds(transform.position));

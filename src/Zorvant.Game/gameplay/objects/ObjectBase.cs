@@ -24,6 +24,7 @@ public class ObjectBase : MonoBehaviour
     public const string MapLvKey = "MapLv";
     public const string DefaultBreakSound = "break_normal";
     public const string HitSound = "soccer-ball2";
+    public const float LooseMass = 12f;
 
     /// <summary>The key of this object's row in the object table.</summary>
     public string objectName = "none";
@@ -78,7 +79,8 @@ public class ObjectBase : MonoBehaviour
     /// <summary>The table row, looked up by <see cref="objectName"/> on first use ("missing" for unknown names).</summary>
     public ObjectData objectData
     {
-        get => _objectData ??= ObjectDataManager.Instance.GetItem(objectName);
+        // "none" (people, the player) has no row by design: it gets the empty row without a complaint per hit.
+        get => _objectData ??= objectName == "none" ? ObjectDataManager.Instance.missing : ObjectDataManager.Instance.GetItem(objectName);
         set => _objectData = value;
     }
 
@@ -198,7 +200,12 @@ public class ObjectBase : MonoBehaviour
     public void AddRigid()
     {
         var body = GetComponent<Rigidbody>();
-        if (body == null) body = gameObject.AddComponent<Rigidbody>();
+        if (body == null)
+        {
+            body = gameObject.AddComponent<Rigidbody>();
+            // Heavy enough that a swing's shove moves furniture by a step, not across the room.
+            body.mass = LooseMass;
+        }
         rigid = body;
     }
 

@@ -9,8 +9,18 @@ public sealed class BreakObject : MonoBehaviour
     public Rigidbody[] rigids = Array.Empty<Rigidbody>();
     public float timer = 5f;
 
+    private static readonly Collider[] Near = new Collider[32];
+
     protected override void Start()
     {
+        // The broken object lingers for a moment before it is removed; its debris must not start inside it.
+        int n = Physics.OverlapSphereNonAlloc(transform.position, 1.5f, Near, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var ob = Near[i].GetComponentInParent<ObjectBase>();
+            if (ob != null && ob.isDestroy && !ob.IsPlayer) Near[i].enabled = false;
+            Near[i] = null!;
+        }
         foreach (var rb in rigids)
         {
             if (rb == null || !rb) continue;

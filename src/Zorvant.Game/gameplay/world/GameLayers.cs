@@ -30,5 +30,9 @@ public static class GameLayers
         // A sensing volume reacts to the player alone (on its own layer or, until it moves there, the default one).
         for (int l = 0; l < 32; l++)
             Physics.IgnoreLayerCollision(Sense, l, l != Player && l != 0);
+        // Debris falls on the floor and the furniture; its pieces do not bump each other, nor anybody walking.
+        Physics.IgnoreLayerCollision(Debris, Debris);
+        Physics.IgnoreLayerCollision(Debris, Player);
+        Physics.IgnoreLayerCollision(Debris, People);
     }
 }

@@ -11,6 +11,8 @@ public sealed class ObjectInstance : MonoBehaviour
     public ColliderAction? colliderAction;
     public GameObject? instanceObj;
     public bool isInstance;
+    /// <summary>Told about the copy once it is made (the scene hands its objects to the staggered updater).</summary>
+    public Action<GameObject>? onInstance;
 
     /// <summary>How many chunks are being built right now; the loading text shows while it is above 0.</summary>
     public static int loadingNum;
@@ -48,9 +50,13 @@ public sealed class ObjectInstance : MonoBehaviour
                 instanceObj = Instantiate(template.gameObject, transform.parent);
                 instanceObj.transform.position = transform.position;
                 instanceObj.SetActive(true);
+                onInstance?.Invoke(instanceObj);
             }
             else Debug.LogError("stage chunk \"" + path + "\" is missing from the stage list");
         }
+        // Built once: the trigger has nothing more to do.
+        var trigger = colliderAction != null ? colliderAction.GetComponent<Collider>() : null;
+        if (trigger != null) trigger.enabled = false;
         loadingNum--;
         if (loadingNum <= 0)
         {

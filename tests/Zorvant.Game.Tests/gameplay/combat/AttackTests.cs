@@ -71,14 +71,24 @@ public class AttackTests
     }
 
     [Theory]
-    [InlineData("Untagged", true)]
-    [InlineData("nonBreak", false)]
-    public void ASwingingWeaponHitsWhatItTouchesUnlessItIsTaggedNonBreak(string tag, bool hit)
+    [InlineData("Untagged", false, true)]
+    [InlineData("nonBreak", false, false)]
+    [InlineData("Untagged", true, false)] // a sensing volume of the object (a person's wake-up range) is not the object
+    public void ASwingingWeaponHitsWhatItTouchesUnlessItIsTaggedNonBreakOrASensingVolume(string tag, bool trigger, bool hit)
     {
         using var play = new PlayScope();
         var ob = play.Make("box", new Vector3(0, 0.5f, 1f));
         ob.tag = tag;
-        ob.gameObject.AddComponent<BoxCollider>();
+        if (trigger)
+        {
+            var sense = new GameObject("Sense");
+            sense.transform.SetParent(ob.transform, false);
+            var sphere = sense.AddComponent<SphereCollider>();
+            sphere.isTrigger = true;
+            sphere.radius = 6f;
+            ob.transform.position = new Vector3(0, 0.5f, 5f); // the body itself is out of reach
+        }
+        else ob.gameObject.AddComponent<BoxCollider>();
         play.Host.Step();
         var weaponGo = EngineObject.Instantiate(Resources.Load<GameObject>("Weapon/school_chair")!);
         var weapon = weaponGo.GetComponent<AttackCollider>()!;
