@@ -128,8 +128,8 @@ public class PopupTests : IDisposable
         Assert.Contains("Canvas Prefab/Popup/PopupCanvasが見つかりませんでした", log.Of(LogType.Error));
         Assert.NotNull(p);
         Assert.Null(p!.transform.parent);
-        // Put back what the reset took away for the tests that follow: the popups and the shipped texts.
         PopupTemplates.Register();
+        // The texts are registered once, when the game's code loads: put them back for the tests that follow.
         LocalizationTable.Register();
     }
 
