@@ -79,8 +79,10 @@ public static class PlayerHudBuilder
         var gains = (RectTransform)manager.transform;
         gains.anchorMin = gains.anchorMax = new Vector2(1, 0.5f);
         gains.pivot = new Vector2(0.5f, 0.5f);
-        gains.sizeDelta = new Vector2(600, 50);
-        gains.anchoredPosition = new Vector2(-330, 80);
+        gains.sizeDelta = new Vector2(900, 60);
+        gains.anchoredPosition = new Vector2(-470, 170);
+        // Texts start 0.6 s apart; rising 100 a second keeps each clear of the next one (a line is about 56 high).
+        if (manager.fadeTextTemplate != null) manager.fadeTextTemplate.move = -100f;
         player.fadeText = manager;
 
         // Bottom centre: how to play.

@@ -7,6 +7,14 @@ namespace Zorvant;
 /// </summary>
 public static class SchoolBuilder
 {
+    /// <summary>A built room's furniture gets its slow updates from the scene's staggered updater.</summary>
+    private static void Register(GameObject room)
+    {
+        var updater = ObjectsManager.Instance;
+        foreach (var ob in room.GetComponentsInChildren<ObjectBase>())
+            if (ob is not LifeBase && ob.GameUpdateTime > 0) updater.Add(ob);
+    }
+
     /// <summary>How far past its walls a room's chunk trigger reaches, so a room is ready before it is seen.</summary>
     public const float ChunkReach = 3f;
 
@@ -51,6 +59,7 @@ public static class SchoolBuilder
             var instance = chunk.AddComponent<ObjectInstance>();
             instance.colliderAction = action;
             instance.paths = new[] { template.name };
+            instance.onInstance = Register;
             built.chunks.Add(instance);
         }
         stages.data = templates.ToArray();

@@ -57,10 +57,9 @@ public sealed class SchoolCatalogue
             go.tag = "nonBreak";
             return go;
         }
+        // Its strength comes from the table at the first hit, as for every object: building reads no table.
         var ob = go.AddComponent<ObjectBase>();
         ob.objectName = e.kind.table;
-        var row = ObjectDataManager.Instance.GetItem(e.kind.table);
-        ob.hpMax = row.hp > 0 ? row.hp : ob.hpMax;
         ob.destoryColor = e.colour;
         ob.hpBarPosition = new Vector3(0, e.bounds.max.y + 0.35f, 0);
         ob.hpBarSize = Mathf.Clamp(e.bounds.size.x, 0.6f, 1.4f);
@@ -70,9 +69,9 @@ public sealed class SchoolCatalogue
     }
 
     /// <summary>Most pieces one object breaks into: the largest parts fly as pieces, the next ones ride on them.</summary>
-    public const int MaxPieces = 4;
+    public const int MaxPieces = 3;
     /// <summary>Most small parts riding on the pieces; the smallest (hooks, latches) are lost in the dust.</summary>
-    public const int MaxRiders = 6;
+    public const int MaxRiders = 5;
 
     /// <summary>The debris: the model's largest parts as pieces of their own that fly off and fade, each carrying
     /// the small parts nearest to it.</summary>

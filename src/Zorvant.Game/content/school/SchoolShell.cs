@@ -149,7 +149,7 @@ internal sealed class SchoolShell
     private void BuildLine(Transform parent, Line line, float y)
     {
         float h = plan.wallHeight;
-        foreach (var (a, b, colour) in line.walls)
+        foreach (var (a, b, colour) in Union(line.walls))
         {
             // Cut the stretch at every opening; what lies between openings is solid wall.
             var cuts = new List<(float a, float b, int kind)>();
@@ -175,6 +175,23 @@ internal sealed class SchoolShell
             }
             if (b > pos) Segment(parent, line, pos, b, 0, h, y, colour, true);
         }
+    }
+
+    /// <summary>Stretches of wall that overlap or meet become one (two rooms sharing a wall build it once).</summary>
+    private static List<(float a, float b, Color colour)> Union(List<(float a, float b, Color colour)> walls)
+    {
+        var sorted = walls.OrderBy(w => w.a).ToList();
+        var merged = new List<(float a, float b, Color colour)>();
+        foreach (var w in sorted)
+        {
+            if (merged.Count > 0 && w.a <= merged[^1].b + 0.001f)
+            {
+                var last = merged[^1];
+                merged[^1] = (last.a, MathF.Max(last.b, w.b), last.colour);
+            }
+            else merged.Add(w);
+        }
+        return merged;
     }
 
     private void Segment(Transform parent, Line line, float a, float b, float y0, float y1, float floorY, Color colour, bool skirting)
@@ -258,7 +275,7 @@ internal sealed class SchoolShell
             for (int c = 0; c < cols; c++)
             {
                 var at = new Vector3(room.x + room.w * (c + 0.5f) / cols, ceiling - 0.03f, room.z + room.d * (r + 0.5f) / rows);
-                SceneKit.Box(parent, "Lamp", new Vector3(0.25f, 0.05f, 1.2f), at, LampColour, 0, true);
+                Box(parent, "Lamp", new Vector3(0.25f, 0.05f, 1.2f), at, LampColour, false, true);
             }
         // A light every 10 m or so along the room: the renderer uses the few nearest the camera.
         bool alongX = room.w >= room.d;
@@ -283,17 +300,17 @@ internal sealed class SchoolShell
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    /// <summary>A box of the shell; with <paramref name="solid"/> it is a static collider the player and people stand on or bump into.</summary>
+    /// <summary>A box of the shell; with <paramref name="solid"/> it is a static collider the player and people stand on or bump into.
+    /// The collider is added once the box has its place and size, so ray casts find it where it is.</summary>
     private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid, bool unlit = false)
     {
-        var go = SceneKit.Box(parent, name, size, at, colour, 0, unlit);
-        go.layer = GameLayers.School;
-        go.tag = "nonBreak";
-        if (!solid)
-        {
-            var c = go.GetComponent<Collider>();
-            if (c != null) Object.DestroyImmediate(c);
-        }
+        var go = new GameObject(name) { layer = GameLayers.School, tag = "nonBreak" };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        go.transform.localScale = size;
+        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Cube);
+        go.AddComponent<MeshRenderer>().sharedMaterial = ModelLibrary.MaterialFor(colour, unlit);
+        if (solid) go.AddComponent<BoxCollider>();
         return go;
     }
 }

@@ -11,6 +11,8 @@ public sealed class ObjectInstance : MonoBehaviour
     public ColliderAction? colliderAction;
     public GameObject? instanceObj;
     public bool isInstance;
+    /// <summary>Told about the copy once it is made (the scene hands its objects to the staggered updater).</summary>
+    public Action<GameObject>? onInstance;
 
     /// <summary>How many chunks are being built right now; the loading text shows while it is above 0.</summary>
     public static int loadingNum;
@@ -48,6 +50,7 @@ public sealed class ObjectInstance : MonoBehaviour
                 instanceObj = Instantiate(template.gameObject, transform.parent);
                 instanceObj.transform.position = transform.position;
                 instanceObj.SetActive(true);
+                onInstance?.Invoke(instanceObj);
             }
             else Debug.LogError("stage chunk \"" + path + "\" is missing from the stage list");
         }

@@ -25,6 +25,10 @@ internal sealed class PlayerWorld : IDisposable
         PlayerPrefsEx.ResetForTests();
         TableScope.ResetManagers();
         GameBoot.RegisterScenes();
+        // Whatever an earlier test reset, the player needs its templates, popups and texts.
+        GameplayContent.Register();
+        PopupTemplates.Register();
+        LocalizationTable.Register();
         Debug.logMessageReceived += OnLog;
         var floor = PrimitiveFactory.Create(PrimitiveType.Cube, ModelLibrary.MaterialFor(Color.grey));
         floor.name = "Floor";

@@ -63,11 +63,11 @@ public class BreakEffectsTests
             moto.transform.SetParent(go.transform, false);
             var frags = new List<Rigidbody>();
             var cols = new List<Collider>();
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < 60; i++)
             {
                 var f = new GameObject("Fragment" + i);
                 f.transform.SetParent(go.transform, false);
-                f.transform.localPosition = new Vector3(MathF.Cos(i) * 0.3f, 0.2f + i * 0.01f, MathF.Sin(i) * 0.3f);
+                f.transform.localPosition = new Vector3(MathF.Cos(i) * 0.3f, 0.2f + i * 0.005f, MathF.Sin(i) * 0.3f);
                 var c = f.AddComponent<BoxCollider>();
                 c.size = Vector3.one * 0.1f;
                 c.enabled = false;
@@ -99,6 +99,7 @@ public class BreakEffectsTests
     public void TheCapsuleCracksOnLandingCountsDownFourTapsAndBurstsOnTheFifthInSlowMotion()
     {
         using var host = new HeadlessHost(1f / 60f);
+        Zorvant.Engine.Random.InitState(7);
         var floor = new GameObject("Floor");
         floor.AddComponent<BoxCollider>().size = new Vector3(10, 0.2f, 10);
         var capsule = new Capsule();
@@ -122,6 +123,7 @@ public class BreakEffectsTests
             host.Step();
             Assert.Equal(expected, capsule.text1.text);
             Assert.Equal(expected, capsule.text2.text);
+            // Fifteen picks at random: up to fifteen come loose (fewer when a pick finds one already loose).
             Assert.InRange(held - capsule.StillHeld, 1, 15);
             held = capsule.StillHeld;
             Assert.False(capsule.rigid.breaked);
