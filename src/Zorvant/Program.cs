@@ -137,24 +137,41 @@ internal static class Program
         return e.Message;
     }
 
-    /// <summary>Runs the scene's frames without a window (no drawing) and prints how long they took.</summary>
+    /// <summary>Runs the scene's frames without a window (no drawing) and prints how long they took.
+    /// In the main scene every room is built and everybody awake first, and a burst of breaks is timed after.</summary>
     private static int Bench(string scene)
     {
         const int warmup = 120, frames = 600;
         using var host = new HeadlessHost(1f / 60f, reset: false);
         SceneManager.LoadScene(scene);
         host.Step(warmup);
+        bool school = SchoolBench.Applies(scene);
+        if (school)
+        {
+            SchoolBench.Prepare(host);
+            host.Step(warmup);
+        }
         var times = new double[frames];
         var sw = new Stopwatch();
+        long allocated = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(times);
         double mean = times.Average();
         string line = $"bench {scene}: {frames} frames, mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms, objects {EngineLoop.ObjectCount}, renderers {RenderRegistry.Renderers.Count}";
+        if (school)
+        {
+            var (breakables, people) = SchoolBench.Count();
+            line += $", breakables {breakables}, people {people}, allocated {allocated / frames} B/frame";
+            var (burst, after, first) = SchoolBench.BreakBurst(host);
+            line += $", first break {first:0.000} ms, 50 breaks in one frame {burst:0.000} ms, next 10 frames max {after:0.000} ms";
+        }
         Console.WriteLine(line);
         Debug.Log(line);
         return 0;

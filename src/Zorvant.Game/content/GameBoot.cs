@@ -29,5 +29,6 @@ public static class GameBoot
         SceneRegistry.Register(new PhysicsPlayground());
         PopupTemplates.Register();
         FlowContent.Register();
+        GameplayContent.Register();
     }
 }

@@ -47,7 +47,7 @@ public class MainSceneManager : SceneManagerBase
     {
         AudioMgr.Instance.ChangeBGM("Garage_Dance");
         AudioMgr.Instance.PlaySE("school-chime1", 1f);
-        WorldSeam.ResetObjectGrid();
+        ObjectManager.Instance.Reset();
     }
 
     protected override void Update()

@@ -47,7 +47,8 @@ public class SmallRoomManager : SceneManagerBase
     public void SelectRoom(int i)
     {
         if (i < 0 || i >= rooms.Length || !rooms[i]) return;
-        playerPos = WorldSeam.PlayerPosition() ?? playerPos;
+        var player = Player.Data;
+        if (player) playerPos = player!.transform.position;
         if (SelectPanel) SelectPanel!.SetActive(false);
         viewObject = ObjectParent ? Instantiate(rooms[i]!, ObjectParent!) : Instantiate(rooms[i]!);
         child = new List<GameObject>();
@@ -65,7 +66,13 @@ public class SmallRoomManager : SceneManagerBase
     /// <summary>Leaves the room: the player goes back to where it stood, the room and everything of it goes.</summary>
     public void BackRoom()
     {
-        WorldSeam.ResetPlayer(playerPos);
+        var player = Player.Data;
+        if (player)
+        {
+            player!.transform.position = playerPos;
+            if (player.rigid != null) player.rigid.velocity = Vector3.zero;
+            player.RotateReset();
+        }
         if (SelectPanel) SelectPanel!.SetActive(true);
         if (viewObject) Destroy(viewObject!);
         for (int i = child.Count - 1; i >= 0; i--)

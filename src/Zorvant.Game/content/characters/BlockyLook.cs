@@ -16,6 +16,13 @@ public sealed class BlockyLook
     public bool skirt;
     /// <summary>Uniform size: 1 is a 1.64 high student; teachers are a little taller.</summary>
     public float size = 1f;
+    /// <summary>Bare forearms (short sleeves).</summary>
+    public bool shortSleeves;
+    /// <summary>Bare legs below the trousers' or skirt's hem (shorts, swimsuits).</summary>
+    public bool bareLegs;
+    /// <summary>Something worn over the clothes: 0 none, 1 apron, 2 long coat, 3 towel, 4 sash; in <see cref="overColor"/>.</summary>
+    public int over;
+    public Color overColor = Color.white;
 
     public static BlockyLook Student(int seed)
     {

@@ -1,9 +1,9 @@
 namespace Zorvant;
 
 /// <summary>
-/// A corner of a classroom where physics is tried out: a stack of desks and chairs that a swinging chair knocks
-/// over, chips and sparks as things break, a blocky student who runs, swings and sits, and a camera that keeps it
-/// all in view. The stack builds itself again every so often.
+/// A corner of a classroom where physics is tried out: a stack of the school's desks and chairs that a swinging
+/// chair knocks over and breaks (sparks, bars, debris, gold for the player), the player to walk and smash, and two
+/// students, one running laps and one sitting. The stack builds itself again every so often.
 /// </summary>
 public sealed class PhysicsPlayground : SceneBuilder
 {
@@ -41,18 +41,19 @@ public sealed class PhysicsPlayground : SceneBuilder
         board.name = "Blackboard";
         yield return 0.3f;
 
-        var fx = new GameObject("Effects").AddComponent<PlaygroundEffects>();
-        fx.floor = floor.transform;
-
+        // The furniture is the school's own: the same objects, strengths, debris and break particles.
+        GameLayers.Setup();
+        var catalogue = new SchoolCatalogue(SchoolPlan.LoadShipped());
         var director = new GameObject("Stack").AddComponent<PlaygroundDirector>();
-        director.effects = fx;
+        director.catalogue = catalogue;
         yield return 0.5f;
 
-        // The swinging chair: a kinematic body on an arm turning about a post, with a trigger volume that hits.
+        // The player stands by the stack; the swinging chair is the player's too, so what it breaks pays out.
+        var player = PlayerRig.Build(new Vector3(-0.6f, 0f, -2.6f), 20f);
         var post = new GameObject("Swing post");
         post.transform.position = new Vector3(-1.9f, 0f, 0.6f);
         var swing = post.AddComponent<PlaygroundSwing>();
-        swing.effects = fx;
+        swing.player = player;
         var postModel = PrimitiveFactory.Create(PrimitiveType.Cylinder, ModelLibrary.MaterialFor(new Color(0.42f, 0.45f, 0.5f)));
         EngineObject.Destroy(postModel.GetComponent<Collider>());
         postModel.transform.SetParent(post.transform, false);
@@ -60,26 +61,24 @@ public sealed class PhysicsPlayground : SceneBuilder
         postModel.transform.localScale = new Vector3(0.14f, 0.55f, 0.14f);
         yield return 0.7f;
 
-        // A student who runs laps, swings at the air and sits down on a chair of its own.
-        var seat = ModelLibrary.Instantiate("school_chair");
+        // Two students: one runs laps round the room, one sits on a chair of its own.
+        var room = new GameObject("People").transform;
+        var seat = EngineObject.Instantiate(catalogue["chair"].prototype!, room);
         seat.transform.position = new Vector3(2.8f, 0f, 2.9f);
         seat.transform.rotation = Quaternion.Euler(0, 200f, 0);
-        var student = BlockyHumanoid.Build("Student", BlockyLook.Student(3));
-        student.transform.position = new Vector3(2.6f, 0f, -0.5f);
-        var actor = student.AddComponent<PlaygroundActor>();
-        actor.seat = seat.transform;
-        actor.centre = new Vector3(2.4f, 0f, 0.4f);
-        yield return 0.9f;
-
-        var cam = SceneKit.MainCamera(Vector3.zero, Vector3.forward);
-        cam.farClipPlane = 120f;
-        var orbit = cam.gameObject.AddComponent<RendererShowcaseCamera>();
-        orbit.pivot = new Vector3(0.5f, 0.6f, 1.2f);
-        orbit.distance = 5.4f;
-        orbit.height = 2.0f;
-        orbit.baseYaw = 200f;
-        orbit.swing = 18f;
-        orbit.period = 30f;
+        var wake = new GameObject("Wake range") { layer = GameLayers.Sense };
+        wake.transform.SetParent(room, false);
+        var range = wake.AddComponent<BoxCollider>();
+        range.isTrigger = true;
+        range.size = new Vector3(14f, 3f, 14f);
+        range.center = new Vector3(0, 1.5f, 0);
+        var lap = new PersonPlan { role = "student" };
+        foreach (var (x, z) in new[] { (1.2f, -0.8f), (3.6f, -0.8f), (3.6f, 1.6f), (1.2f, 1.6f) }) lap.route.Add(new Vector2(x, z));
+        SchoolPeople.Make(room, new PlacedPerson { plan = lap, position = new Vector3(1.2f, 0, -0.8f), clothes = 3, face = 2, hair = 1,
+            hairColour = Color.Hex("#4A3222"), speak = 10 }, null, wake);
+        var sitter = new PersonPlan { role = "student", pose = (int)Pose.sit1 };
+        SchoolPeople.Make(room, new PlacedPerson { plan = sitter, position = seat.transform.position + seat.transform.forward * 0.05f,
+            yaw = 200f, clothes = 6, face = 4, hair = 3, hairColour = Color.Hex("#1B1714"), speak = 14 }, seat, wake);
         yield return 1f;
     }
 

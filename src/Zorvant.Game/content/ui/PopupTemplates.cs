@@ -27,6 +27,9 @@ public static class PopupTemplates
         Add("MiniSelectPopup", MiniSelectPopup);
         Add("TutorialPopup", TutorialPopup);
         Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
+        Add(nameof(DeadPopup), DeadPopup.Template);
+        Add(nameof(PausePopup), PausePopup.Template);
+        Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -10,11 +10,14 @@ public static class MissionSeam
     public static Action Touch = TouchTable;
     /// <summary>Counts one watched video for the missions.</summary>
     public static Action AdsVideoFinish = Nothing;
+    /// <summary>Checks for recipes that became craftable and announces them.</summary>
+    public static Action RecipeCheck = Nothing;
 
     public static void Reset()
     {
         Touch = TouchTable;
         AdsVideoFinish = Nothing;
+        RecipeCheck = Nothing;
     }
 
     private static void TouchTable() => _ = MissionDataManager.Instance;

@@ -1,30 +1,18 @@
 namespace Zorvant;
 
 /// <summary>
-/// The world pieces the scene managers touch that belong to the play itself: the player character, the object
-/// grid and the instanced renderer. Until they are wired in there is no player, no grid and no instanced copy.
+/// The world piece the scene managers touch that belongs to the renderer: taking an object's instanced copy out of
+/// its batch. Until the instanced renderer is wired in there is no instanced copy.
 /// </summary>
 public static class WorldSeam
 {
-    /// <summary>The player's position, or null when there is no player in the scene.</summary>
-    public static Func<Vector3?> PlayerPosition = NoPlayer;
-    /// <summary>Puts the player at a position and resets its rotation.</summary>
-    public static Action<Vector3> ResetPlayer = NoReset;
-    /// <summary>Clears the object grid for a fresh scene.</summary>
-    public static Action ResetObjectGrid = Nothing;
     /// <summary>Removes an object's instanced copy from the instanced renderer.</summary>
     public static Action<GameObject> RemoveInstanced = NoRemove;
 
     public static void Reset()
     {
-        PlayerPosition = NoPlayer;
-        ResetPlayer = NoReset;
-        ResetObjectGrid = Nothing;
         RemoveInstanced = NoRemove;
     }
 
-    private static Vector3? NoPlayer() => null;
-    private static void NoReset(Vector3 _) { }
-    private static void Nothing() { }
     private static void NoRemove(GameObject _) { }
 }

@@ -115,15 +115,15 @@ public class SceneFlowTests
         using var world = new FlowWorld();
         var events = new List<string>();
         ServerLogSeam.SendEvent = events.Add;
-        int gridResets = 0;
-        WorldSeam.ResetObjectGrid = () => gridResets++;
+        // Something left in the object grid from before: the main scene starts with an empty grid.
+        ObjectManager.Instance.AddObject(new GameObject("Left over"));
         world.OpenTitle();
         SceneManagerEx.LoadScene(SceneName.Main);
         Assert.True(world.Host.StepUntil(() => world.ActiveScene == nameof(SceneName.Main), 600));
 
         Assert.NotNull(MainSceneManager.Data);
         Assert.Contains("main_scene", events);
-        Assert.Equal(1, gridResets);
+        Assert.Equal(0, ObjectManager.Instance.CellCount);
         world.Host.StepSeconds(1.9f);
         Assert.Equal(1f, Overlay.Alpha);
         Assert.True(SceneManagerBase.isFade);

@@ -19,11 +19,11 @@ public class SmallRoomTests
         var removedInstances = new List<GameObject>();
         var player = new List<Vector3>();
         AdsSeam.ShowAdsTime = () => ads++;
-        WorldSeam.PlayerPosition = () => new Vector3(1, 0, 2);
-        WorldSeam.ResetPlayer = player.Add;
         world.Host.Device.supportsInstancing = true;
         WorldSeam.RemoveInstanced = removedInstances.Add;
         var room = Open(world);
+        var walker = new GameObject("Player").AddComponent<Player>();
+        walker.transform.position = new Vector3(1, 0, 2);
 
         Assert.True(room.rooms.Length >= 3);
         Assert.Equal(room.rooms.Length, room.SelectButtons.Length);
@@ -35,6 +35,9 @@ public class SmallRoomTests
         {
             room.SelectButtons[i]!.onClick.Invoke();
             world.Host.Step();
+            // The player walks off into the room and turns about.
+            walker.transform.position = new Vector3(3, 0, -4);
+            walker.transform.rotation = Quaternion.Euler(0, 120, 0);
             var shown = room.viewObject!;
             Assert.Same(room.ObjectParent, shown.transform.parent);
             Assert.False(room.SelectPanel!.activeSelf);
@@ -45,6 +48,8 @@ public class SmallRoomTests
             int removedBefore = removedInstances.Count;
 
             room.backButton.onClick.Invoke();
+            player.Add(walker.transform.position);
+            Assert.Equal(Quaternion.identity, walker.transform.rotation);
             world.Host.Step();
             Assert.All(parts, p => Assert.False(p));
             Assert.False(shown);

@@ -1,0 +1,45 @@
+namespace Zorvant;
+
+/// <summary>The HUD's readouts of the player's hit points (a bar and numbers) and of the god stones held; the gold label keeps itself.</summary>
+public class PlayerHud : MonoBehaviour
+{
+    public Player? player;
+    /// <summary>The bar's filled part; its right edge moves with the hit points.</summary>
+    public RectTransform? hpFill;
+    public Text? hpText;
+    public Text? godStoneText;
+
+    private float _shownHp = -1f, _shownMax = -1f;
+
+    protected override void OnEnable() => PlayerData.ItemChanged += OnItemChanged;
+    protected override void OnDisable() => PlayerData.ItemChanged -= OnItemChanged;
+
+    protected override void Start() => RefreshHoldings();
+
+    private void OnItemChanged(string id, float before, float after)
+    {
+        if (id == PlayerData.GodStone) RefreshHoldings();
+    }
+
+    public void RefreshHoldings()
+    {
+        if (godStoneText)
+            godStoneText!.text = Localizer.Data.Localize("god_stone") + ":" + HpBar.NumView(PlayerData.Instance.GetItem(PlayerData.GodStone));
+    }
+
+    protected override void LateUpdate()
+    {
+        var p = player ? player : Player.Data;
+        if (p == null) return;
+        float hp = MathF.Max(0f, MathF.Ceiling(p.hp)), max = p.hpMax;
+        if (hp == _shownHp && max == _shownMax) return;
+        _shownHp = hp;
+        _shownMax = max;
+        if (hpFill)
+        {
+            var a = hpFill!.anchorMax;
+            hpFill.anchorMax = new Vector2(max > 0f ? hp / max : 0f, a.y);
+        }
+        if (hpText) hpText!.text = "HP " + HpBar.NumView(hp) + " / " + HpBar.NumView(max);
+    }
+}

@@ -1,0 +1,178 @@
+using Zorvant.Engine;
+
+namespace Zorvant.Tests.gameplay.world;
+
+public class BreakEffectsTests
+{
+    private static BreakObject Debris(Transform? parent = null, int pieces = 3)
+    {
+        var root = new GameObject("Debris");
+        if (parent != null) root.transform.SetParent(parent, false);
+        var rigids = new List<Rigidbody>();
+        for (int i = 0; i < pieces; i++)
+        {
+            var p = new GameObject("Piece" + i);
+            p.transform.SetParent(root.transform, false);
+            p.transform.localPosition = new Vector3(i * 2f, 5f, 0);
+            p.AddComponent<BoxCollider>();
+            var rb = p.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rigids.Add(rb);
+        }
+        var bo = root.AddComponent<BreakObject>();
+        bo.rigids = rigids.ToArray();
+        return bo;
+    }
+
+    [Fact]
+    public void DebrisFliesApartShrinksInItsLastSecondAndIsGoneAfterFive()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var holder = new GameObject("Holder");
+        var debris = Debris(holder.transform);
+        var pieces = debris.rigids.ToArray();
+        host.Step(3);
+        Assert.All(pieces, p => Assert.Null(p.transform.parent)); // on their own from the start
+        Assert.All(pieces, p => Assert.True(p.velocity.sqrMagnitude + p.angularVelocity.sqrMagnitude > 0f));
+
+        host.StepSeconds(3.9f);
+        Assert.All(pieces, p => Assert.Equal(Vector3.one, p.transform.localScale));
+        host.StepSeconds(0.3f);
+        Assert.All(pieces, p => Assert.True(p.transform.localScale.x < 1f));
+        Assert.True(debris);
+        host.StepSeconds(0.9f);
+        Assert.False(debris);
+        Assert.All(pieces, p => Assert.False(p));
+    }
+
+    private sealed class Capsule
+    {
+        public readonly BreakRigid rigid;
+        public readonly Rigidbody[] fragments;
+        public readonly Text text1, text2;
+        public readonly GameObject moto;
+        public int breaks;
+
+        public Capsule()
+        {
+            var go = new GameObject("Capsule");
+            go.transform.position = new Vector3(0, 2f, 0);
+            var box = go.AddComponent<BoxCollider>();
+            var body = go.AddComponent<Rigidbody>();
+            moto = new GameObject("Moto");
+            moto.transform.SetParent(go.transform, false);
+            var frags = new List<Rigidbody>();
+            var cols = new List<Collider>();
+            for (int i = 0; i < 60; i++)
+            {
+                var f = new GameObject("Fragment" + i);
+                f.transform.SetParent(go.transform, false);
+                f.transform.localPosition = new Vector3(MathF.Cos(i) * 0.3f, 0.2f + i * 0.005f, MathF.Sin(i) * 0.3f);
+                var c = f.AddComponent<BoxCollider>();
+                c.size = Vector3.one * 0.1f;
+                c.enabled = false;
+                var rb = f.AddComponent<Rigidbody>();
+                rb.isKinematic = true;
+                frags.Add(rb);
+                cols.Add(c);
+            }
+            var canvas = new GameObject("Texts");
+            text1 = canvas.AddComponent<Text>();
+            text2 = new GameObject("Text2").AddComponent<Text>();
+            rigid = go.AddComponent<BreakRigid>();
+            rigid.boxCollider = box;
+            rigid.rigid = body;
+            rigid.moto = moto;
+            rigid.childs = frags.ToArray();
+            rigid.childsC = cols.ToArray();
+            rigid.objParent = go.transform;
+            rigid.countDownText1 = text1;
+            rigid.countDownText2 = text2;
+            rigid.OnBreak = () => breaks++;
+            fragments = frags.ToArray();
+        }
+
+        public int StillHeld => fragments.Count(f => f && f.isKinematic);
+    }
+
+    [Fact]
+    public void TheCapsuleCracksOnLandingCountsDownFourTapsAndBurstsOnTheFifthInSlowMotion()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        Zorvant.Engine.Random.InitState(7);
+        var floor = new GameObject("Floor");
+        floor.AddComponent<BoxCollider>().size = new Vector3(10, 0.2f, 10);
+        var capsule = new Capsule();
+
+        // Taps before it has landed do nothing.
+        capsule.rigid.breakFlg = true;
+        host.Step();
+        Assert.Equal(-1, capsule.rigid.hibi);
+        capsule.rigid.breakFlg = false;
+
+        Assert.True(host.StepUntil(() => capsule.rigid.hibi == 0, 300), "the capsule lands");
+        Assert.False(capsule.moto);
+        host.StepSeconds(1.1f);
+        Assert.False(capsule.rigid.boxCollider);
+        Assert.All(capsule.rigid.childsC, c => Assert.True(c.enabled));
+
+        int held = capsule.StillHeld;
+        foreach (var expected in new[] { "4", "3", "2", "1" })
+        {
+            capsule.rigid.breakFlg = true;
+            host.Step();
+            Assert.Equal(expected, capsule.text1.text);
+            Assert.Equal(expected, capsule.text2.text);
+            // Fifteen picks at random: up to fifteen come loose (fewer when a pick finds one already loose).
+            Assert.InRange(held - capsule.StillHeld, 1, 15);
+            held = capsule.StillHeld;
+            Assert.False(capsule.rigid.breaked);
+        }
+        capsule.rigid.breakFlg = true;
+        host.Step();
+        Assert.True(capsule.rigid.breaked);
+        Assert.Equal("", capsule.text1.text);
+        Assert.Equal(0, capsule.breaks);
+        host.StepSeconds(0.55f);
+        Assert.Equal(1, capsule.breaks);
+        Assert.Equal(0, capsule.StillHeld);
+        Assert.Equal(0.25f, Time.timeScale);
+        // One second of scaled time is four of real time.
+        host.StepSeconds(3.5f);
+        Assert.Equal(0.25f, Time.timeScale);
+        host.StepSeconds(0.7f);
+        Assert.Equal(1f, Time.timeScale);
+        // Further taps after the burst change nothing.
+        capsule.rigid.breakFlg = true;
+        host.Step();
+        Assert.Equal(1, capsule.breaks);
+    }
+
+    [Fact]
+    public void ASpentEffectSwitchesItselfOffAndAOneShotEffectGoesAfterItsLongestRunAndFiveSeconds()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var spark = new GameObject("Spark");
+        var ps = spark.AddComponent<ParticleSystem>();
+        ps.main.duration = 0.3f;
+        ps.main.loop = false;
+        ps.main.startLifetime = 0.2f;
+        spark.AddComponent<ParticleDestory>();
+        host.Step();
+        Assert.True(spark.activeSelf);
+        host.StepSeconds(1f);
+        Assert.False(spark.activeSelf);
+
+        var burst = new GameObject("Burst");
+        var a = burst.AddComponent<ParticleSystem>();
+        a.main.duration = 2f;
+        var child = new GameObject("Smoke");
+        child.transform.SetParent(burst.transform, false);
+        child.AddComponent<ParticleSystem>().main.duration = 3f;
+        burst.AddComponent<AutoDestoryPartcles>();
+        host.StepSeconds(7.9f);
+        Assert.True(burst);
+        host.StepSeconds(0.2f);
+        Assert.False(burst);
+    }
+}
