@@ -7,8 +7,13 @@ namespace Zorvant;
 /// </summary>
 public static class GameReset
 {
+    /// <summary>Counts the resets, so per-type singletons (<see cref="SceneSingleton{T}"/>) can tell an instance of an
+    /// earlier world from one of this world without a list of every type.</summary>
+    internal static int Generation { get; private set; }
+
     public static void ResetAll()
     {
+        Generation++;
         PlayerPrefsEx.ResetForTests();
         com.tarvel.kestrix.XPlayerPrefs.ResetForTests();
         Localizer.ResetForTests();
@@ -22,5 +27,12 @@ public static class GameReset
         ScreenSeam.Reset();
         ServerLogSeam.Reset();
         WorldSeam.Reset();
+        DropSeam.Reset();
+        MainScene.ResetStatics();
+        ObjectManager.ResetStatics();
+        LightObject.ResetStatics();
+        ObjectInstance.ResetStatics();
+        Player.ResetStatics();
+        SwitchInput.ResetStatics();
     }
 }

@@ -9,14 +9,14 @@ public abstract class SceneSingleton<T> : MonoBehaviour where T : SceneSingleton
     protected static T? instance;
     protected static bool isInitialize;
     protected bool isStart;
-
-    // A fresh engine (a new scene world in the tests) starts without the old world's instance.
-    static SceneSingleton() => EngineLoop.ResetHooks += () => instance = null;
+    // The game reset this instance belongs to: after a reset (a new world in the tests) the old one is not found.
+    private static int _generation;
 
     public static T Instance
     {
         get
         {
+            if (_generation != GameReset.Generation) { instance = null; _generation = GameReset.Generation; }
             if (!instance)
             {
                 instance = FindObjectOfType<T>();
@@ -38,6 +38,7 @@ public abstract class SceneSingleton<T> : MonoBehaviour where T : SceneSingleton
     protected override void Awake()
     {
         instance = (T)this;
+        _generation = GameReset.Generation;
         if (!isInitialize) Initialize();
     }
 

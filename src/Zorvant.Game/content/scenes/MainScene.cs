@@ -13,7 +13,7 @@ public sealed class MainScene : SceneBuilder
     /// <summary>What the last build made (tests and benchmarks look at it).</summary>
     public static SchoolBuilt? Last { get; private set; }
 
-    static MainScene() => EngineLoop.ResetHooks += () => Last = null;
+    internal static void ResetStatics() => Last = null;
 
     public override IEnumerable<float> Build()
     {

@@ -15,8 +15,6 @@ public static class DropSeam
     /// <summary>Tells the tutorial its present was broken.</summary>
     public static Action TutorialBreakPresent = Nothing;
 
-    static DropSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         BreakItem = NoBreak;

@@ -290,7 +290,7 @@ public class ObjectBase : MonoBehaviour
 
         if (!IsPlayer)
         {
-            if (WorldSeam.InstancingInUse()) WorldSeam.RemoveInstanced(gameObject);
+            if (SystemInfo.supportsInstancing) WorldSeam.RemoveInstanced(gameObject);
             Destroy(gameObject, 0.1f);
         }
     }

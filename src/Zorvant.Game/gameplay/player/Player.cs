@@ -53,7 +53,7 @@ public partial class Player : Human
     public const float WalkSpeed = 4f;
     public const float PitchMin = -80f, PitchMax = 30f;
 
-    static Player() => EngineLoop.ResetHooks += () => data = null;
+    internal static void ResetStatics() => data = null;
 
     /// <summary>The one player, found in the scene on first use.</summary>
     public static Player? Data
@@ -69,7 +69,7 @@ public partial class Player : Human
     public Transform Body => HumanParent ? HumanParent!.transform : transform;
 
     /// <summary>Whether the device draws repeated models through the instanced renderer.</summary>
-    public static bool IsSupport => WorldSeam.InstancingInUse();
+    public static bool IsSupport => SystemInfo.supportsInstancing;
 
     protected override void StartStep()
     {

@@ -15,7 +15,7 @@ public class SwitchInput
     private readonly InputData _data = new();
     private int _frame = -1;
 
-    static SwitchInput() => EngineLoop.ResetHooks += () => instance = null;
+    internal static void ResetStatics() => instance = null;
 
     public void Input(Action<InputData> callback)
     {

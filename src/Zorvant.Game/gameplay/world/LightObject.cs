@@ -13,7 +13,7 @@ public sealed class LightObject : MonoBehaviour
 
     public Light? lightObject;
 
-    static LightObject() => EngineLoop.ResetHooks += () => { List.Clear(); LightOn = true; };
+    internal static void ResetStatics() { List.Clear(); LightOn = true; }
 
     protected override void Awake()
     {

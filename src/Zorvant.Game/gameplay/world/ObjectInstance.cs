@@ -20,7 +20,7 @@ public sealed class ObjectInstance : MonoBehaviour
     /// <summary>Shows or hides the player's loading text (the player wires it up).</summary>
     public static Action<bool>? LoadingText;
 
-    static ObjectInstance() => EngineLoop.ResetHooks += () => { loadingNum = 0; LoadingText = null; };
+    internal static void ResetStatics() { loadingNum = 0; LoadingText = null; }
 
     protected override void Start()
     {

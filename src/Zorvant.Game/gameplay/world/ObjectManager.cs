@@ -9,7 +9,7 @@ public sealed class ObjectManager
     private static ObjectManager? instance;
     public static ObjectManager Instance => instance ??= new ObjectManager();
 
-    static ObjectManager() => EngineLoop.ResetHooks += () => instance = null;
+    internal static void ResetStatics() => instance = null;
 
     public static readonly Vector3 CellSize = new(1f, 2f, 1f);
 
