@@ -20,7 +20,7 @@ public class SmallAnimationTests
     [Fact]
     public void AnAccentSlidesRestsAndJumpsBack()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var go = new GameObject("Arrow");
         var accent = go.AddComponent<Accent>();
         accent.moveTime = 10;
@@ -38,7 +38,7 @@ public class SmallAnimationTests
     [Fact]
     public void NoRoolTakesTheRollOutAndUIRotateTurnsAtItsRate()
     {
-        using var host = new HeadlessHost(0.1f);
+        using var host = GameHost.New(0.1f);
         var level = new GameObject("Level");
         level.AddComponent<NoRool>();
         level.transform.eulerAngles = new Vector3(10f, 20f, 30f);

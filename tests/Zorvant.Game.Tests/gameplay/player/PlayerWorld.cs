@@ -17,7 +17,7 @@ internal sealed class PlayerWorld : IDisposable
     public PlayerWorld(Action? beforePlayer = null)
     {
         Debug.ConsoleEnabled = false;
-        Host = new HeadlessHost(1f / 60f);
+        Host = GameHost.New(1f / 60f);
         _dir = Path.Combine(Path.GetTempPath(), "zorvant-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         Application.SetPersistentDataPath(_dir);
@@ -50,7 +50,7 @@ internal sealed class PlayerWorld : IDisposable
         Debug.logMessageReceived -= OnLog;
         TableScope.ResetManagers();
         PlayerPrefsEx.WaitForWrites();
-        new HeadlessHost(); // drops this test's objects (and any tables it put on the scene) before the folder goes
+        GameHost.New(); // drops this test's objects (and any tables it put on the scene) before the folder goes
         PlayerPrefsEx.ResetForTests();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -27,7 +27,7 @@ public class BreakEffectsTests
     [Fact]
     public void DebrisFliesApartShrinksInItsLastSecondAndIsGoneAfterFive()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        using var host = GameHost.New(1f / 60f);
         var holder = new GameObject("Holder");
         var debris = Debris(holder.transform);
         var pieces = debris.rigids.ToArray();
@@ -98,7 +98,7 @@ public class BreakEffectsTests
     [Fact]
     public void TheCapsuleCracksOnLandingCountsDownFourTapsAndBurstsOnTheFifthInSlowMotion()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        using var host = GameHost.New(1f / 60f);
         Zorvant.Engine.Random.InitState(7);
         var floor = new GameObject("Floor");
         floor.AddComponent<BoxCollider>().size = new Vector3(10, 0.2f, 10);
@@ -151,7 +151,7 @@ public class BreakEffectsTests
     [Fact]
     public void ASpentEffectSwitchesItselfOffAndAOneShotEffectGoesAfterItsLongestRunAndFiveSeconds()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        using var host = GameHost.New(1f / 60f);
         var spark = new GameObject("Spark");
         var ps = spark.AddComponent<ParticleSystem>();
         ps.main.duration = 0.3f;

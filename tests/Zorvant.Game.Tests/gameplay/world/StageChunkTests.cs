@@ -49,7 +49,7 @@ public class StageChunkTests
     [Fact]
     public void AChunkIsBuiltOnceWhenThePlayerFirstWalksIn()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        using var host = GameHost.New(1f / 60f);
         var c = new Chunked();
         host.Step();
 
@@ -87,7 +87,7 @@ public class StageChunkTests
     [Fact]
     public void AMissingTemplateIsLoggedAndTheLoadingTextStillGoesAway()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        using var host = GameHost.New(1f / 60f);
         using var log = Debug.Capture();
         var c = new Chunked();
         c.chunk.paths = new[] { "Room B" };

@@ -14,7 +14,7 @@ public class WorldGridTests
     [Fact]
     public void ObjectsGoUnderTheirCellAndOnlyNearCellsStayShown()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var grid = ObjectManager.Instance;
         var near = new GameObject("Near");
         near.transform.position = new Vector3(2.5f, 0.5f, 0.5f);
@@ -66,7 +66,7 @@ public class WorldGridTests
     [Fact]
     public void TheStaggeredUpdaterRunsEachObjectOncePerPeriodAndOneAndDropsGoneOnes()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var slow = new GameObject("Slow").AddComponent<Counting>();
         slow.GameUpdateTime = 4;
         var every = new GameObject("Every").AddComponent<Counting>();
@@ -90,7 +90,7 @@ public class WorldGridTests
     [Fact]
     public void NothingIsUpdatedWhileAPopupIsOpen()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var every = new GameObject("Every").AddComponent<Counting>();
         every.GameUpdateTime = 0;
         ObjectsManager.Instance.Add(every);
@@ -107,7 +107,7 @@ public class WorldGridTests
     [Fact]
     public void TriggerChildrenKnowWhatIsInsideThemAndTheOutsideColliderListsTheLiving()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        using var host = GameHost.New(1f / 60f);
         ColliderChild Volume(Vector3 at)
         {
             var go = new GameObject("Volume");
@@ -147,7 +147,7 @@ public class WorldGridTests
     [Fact]
     public void ChildrenComeDepthFirst()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var root = new GameObject("Root");
         GameObject Child(string n, GameObject p)
         {
@@ -167,7 +167,7 @@ public class WorldGridTests
     [Fact]
     public void LampsFollowTheLightSetting()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var lamps = Enumerable.Range(0, 3).Select(i =>
         {
             var go = new GameObject("Lamp" + i);
