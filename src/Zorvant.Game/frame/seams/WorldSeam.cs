@@ -2,8 +2,8 @@ namespace Zorvant;
 
 /// <summary>
 /// The world pieces the scene managers touch that belong to the play itself: the player character, the object
-/// grid, the instanced renderer and a device fact. Until they are wired in there is no player, no grid and no
-/// instancing.
+/// grid, the instanced renderer's batches and a device fact. Until they are wired in there is no player, no grid and
+/// no batch to take a copy out of.
 /// </summary>
 public static class WorldSeam
 {
@@ -13,9 +13,8 @@ public static class WorldSeam
     public static Action<Vector3> ResetPlayer = NoReset;
     /// <summary>Clears the object grid for a fresh scene.</summary>
     public static Action ResetObjectGrid = Nothing;
-    /// <summary>Whether the instanced renderer is in use.</summary>
-    public static Func<bool> InstancingInUse = No;
-    /// <summary>Removes an object's instanced copy from the instanced renderer.</summary>
+    /// <summary>Takes an object's copy out of the backend's instanced batches (which do not exist yet); the game calls
+    /// <see cref="InstancedRenderer.RemoveInstance"/>, which asks the support test first.</summary>
     public static Action<GameObject> RemoveInstanced = NoRemove;
     /// <summary>Whether the device supports compute shaders (desktop GPUs the game runs on do).</summary>
     public static Func<bool> SupportsComputeShaders = Yes;
@@ -27,7 +26,6 @@ public static class WorldSeam
         PlayerPosition = NoPlayer;
         ResetPlayer = NoReset;
         ResetObjectGrid = Nothing;
-        InstancingInUse = No;
         RemoveInstanced = NoRemove;
         SupportsComputeShaders = Yes;
     }
@@ -35,7 +33,6 @@ public static class WorldSeam
     private static Vector3? NoPlayer() => null;
     private static void NoReset(Vector3 _) { }
     private static void Nothing() { }
-    private static bool No() => false;
     private static bool Yes() => true;
     private static void NoRemove(GameObject _) { }
 }

@@ -21,7 +21,7 @@ public class SmallRoomTests
         AdsSeam.ShowAdsTime = () => ads++;
         WorldSeam.PlayerPosition = () => new Vector3(1, 0, 2);
         WorldSeam.ResetPlayer = player.Add;
-        WorldSeam.InstancingInUse = () => true;
+        Assert.True(InstancedRenderer.IsSupport);
         WorldSeam.RemoveInstanced = removedInstances.Add;
         var room = Open(world);
 
