@@ -58,6 +58,7 @@ public static class TextLayout
 
         // Paragraphs at explicit breaks, then lines within each.
         var lineSpans = new List<(List<Cluster> clusters, List<ClusterGlyph> shaped, int from, int to, int endChar)>();
+        var spans = new List<(List<Cluster>, int, int, int)>();
         int p = 0;
         while (p <= runs.Count)
         {
@@ -66,7 +67,7 @@ public static class TextLayout
             var clusters = BuildClusters(runs, p, end, fonts);
             var shaped = ShapeParagraph(runs, p, end, clusters, fonts);
             int endChar = end < runs.Count ? runs[end].charIndex : (text?.Length ?? 0);
-            var spans = new List<(List<Cluster>, int, int, int)>();
+            spans.Clear();
             BreakLines(runs, clusters, wrap ? maxW : float.PositiveInfinity, spans, endChar);
             foreach (var (c, from, to, ec) in spans) lineSpans.Add((c, shaped, from, to, ec));
             p = end + 1;
@@ -335,8 +336,8 @@ public static class TextLayout
     /// </summary>
     private static List<ClusterGlyph> ShapeParagraph(List<Run> runs, int from, int to, List<Cluster> clusters, FontStack fonts)
     {
+        if (!TextShaper.Available || !AnyNeedsShaping(runs, from, to, fonts)) return NoGlyphs;
         var result = new List<ClusterGlyph>();
-        if (!TextShaper.Available) return result;
         int segments = 0;
         var raw = new List<ShapedGlyph>();
         var cps = new List<int>();
@@ -403,6 +404,14 @@ public static class TextLayout
             i = j;
         }
         return result;
+    }
+
+    private static readonly List<ClusterGlyph> NoGlyphs = new();
+
+    private static bool AnyNeedsShaping(List<Run> runs, int from, int to, FontStack fonts)
+    {
+        for (int i = from; i < to; i++) if (fonts.NeedsShaping(runs[i].font)) return true;
+        return false;
     }
 
     private static int ClusterOf(List<Cluster> clusters, int run)
