@@ -64,6 +64,39 @@ public class ScreenShapeTests
         Assert.Equal(0.6f, ScalableBufferManager.widthScaleFactor, 4);
     }
 
+    [Fact]
+    public void ThePanelFillsTheSafeAreaInCanvasUnitsAndTheScreenRateIsTakenOnce()
+    {
+        using var f = new LocalizeFixture();
+        var logs = new List<string>();
+        void OnLog(LogType _, string m) => logs.Add(m);
+        Debug.logMessageReceived += OnLog;
+        try { SafeAreaScenario(f, logs); }
+        finally { Debug.logMessageReceived -= OnLog; }
+    }
+
+    private static void SafeAreaScenario(LocalizeFixture f, List<string> logs)
+    {
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.scaleFactor = 2f;
+        var panel = new GameObject("Panel", typeof(RectTransform));
+        panel.transform.SetParent(canvasGo.transform, false);
+        var area = panel.AddComponent<SafeArea>();
+        f.Host.Step();
+        var rt = (RectTransform)panel.transform;
+        Assert.Equal((Vector2.zero, Vector2.zero, Vector2.zero), (rt.anchorMin, rt.anchorMax, rt.pivot));
+        Assert.Equal(new Vector2(640, 360), rt.sizeDelta);
+        Assert.Equal(Vector2.zero, rt.anchoredPosition);
+
+        area.ScreenChange();
+        Assert.Equal(0.5f, area.screenRate);
+        Screen.SetSize(640, 200);
+        area.ScreenChange();
+        Assert.Equal(0.5f, area.screenRate);
+        Assert.Single(logs, "640 360");
+    }
+
     private static void AssertRect(Rect expected, Rect actual, int digits)
     {
         Assert.Equal(expected.x, actual.x, digits);
