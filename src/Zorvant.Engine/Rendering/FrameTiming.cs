@@ -54,7 +54,7 @@ public static class FrameTimingManager
     /// <summary>The backend reports the GPU time of the last frame it could time.</summary>
     public static void ReportGpuFrameTime(double milliseconds) => _gpuMs = milliseconds;
 
-    private static void Reset()
+    internal static void Reset()
     {
         _count = _next = 0;
         _lastTicks = 0;
@@ -79,5 +79,5 @@ public static class ScalableBufferManager
         heightScaleFactor = Math.Clamp(heightScale, 0.05f, 1f);
     }
 
-    private static void Reset() => widthScaleFactor = heightScaleFactor = 1f;
+    internal static void Reset() => widthScaleFactor = heightScaleFactor = 1f;
 }

@@ -11,7 +11,10 @@ public static class InstancedRenderer
     private static bool _checked;
     private static bool _supported;
 
-    static InstancedRenderer() => EngineLoop.ResetHooks += () => _checked = _supported = false;
+    static InstancedRenderer() => EngineLoop.ResetHooks += ResetStatics;
+
+    /// <summary>Forgets the kept answer (a fresh start of the game).</summary>
+    public static void ResetStatics() => _checked = _supported = false;
 
     /// <summary>The kept answer; the test runs on the first question.</summary>
     public static bool IsSupport => _checked ? _supported : CheckSupport();

@@ -18,11 +18,13 @@ public class ResolutionConverter : MonoBehaviour
 
     public const string BlitName = "blit to Back buffer";
 
-    static ResolutionConverter() => EngineLoop.ResetHooks += () =>
+    static ResolutionConverter() => EngineLoop.ResetHooks += ResetStatics;
+
+    public static void ResetStatics()
     {
         instance = null;
         initScreenSize = default;
-    };
+    }
 
     /// <summary>The share of the screen's width and height the scene is drawn at.</summary>
     public virtual float GetSize() => PlayerSetting.RenderingQuality;
