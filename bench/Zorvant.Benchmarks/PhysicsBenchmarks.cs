@@ -84,3 +84,126 @@ public class PhysicsRaycastBenchmarks
     [GlobalCleanup]
     public void Cleanup() => EngineLoop.Reset();
 }
+
+/// <summary>1,000 ray casts and 1,000 sphere overlaps into the field through the calls that take the caller's buffer.</summary>
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
+[MemoryDiagnoser]
+public class PhysicsQueryBenchmarks
+{
+    private Vector3[] _points = null!;
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly Collider[] _found = new Collider[16];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PhysicsField.Build(keepAwake: false, threaded: false);
+        _points = new Vector3[1_000];
+        for (int i = 0; i < _points.Length; i++) _points[i] = new Vector3(Random.Range(0f, 199f), 0.3f, Random.Range(0f, 99f));
+    }
+
+    [Benchmark(Description = "1,000 RaycastNonAlloc down into the field")]
+    public int Rays()
+    {
+        int hits = 0;
+        var p = _points;
+        for (int i = 0; i < p.Length; i++) hits += Physics.RaycastNonAlloc(p[i] + new Vector3(0, 5f, 0), Vector3.down, _hits, 20f);
+        return hits;
+    }
+
+    [Benchmark(Description = "1,000 OverlapSphereNonAlloc of radius 1 at the floor")]
+    public int Spheres()
+    {
+        int found = 0;
+        var p = _points;
+        for (int i = 0; i < p.Length; i++) found += Physics.OverlapSphereNonAlloc(p[i], 1f, _found);
+        return found;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => EngineLoop.Reset();
+}
+
+/// <summary>Tells that a collision goes on, so that the step's contact calls are made.</summary>
+public sealed class ContactCounter : MonoBehaviour
+{
+    public int Calls;
+    protected internal override void OnCollisionStay(Collision c) => Calls += c.contactCount;
+}
+
+/// <summary>One step of 200 boxes kept awake on a floor, each told of its contact every step.</summary>
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
+[MemoryDiagnoser]
+public class PhysicsContactStepBenchmarks
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.ConsoleEnabled = false;
+        new HeadlessHost(0.02f);
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        floor.transform.position = new Vector3(15, -0.5f, 15);
+        floor.transform.localScale = new Vector3(40, 1, 40);
+        for (int i = 0; i < 200; i++)
+        {
+            var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            go.transform.position = new Vector3(i % 15 * 2f, 0.5f, i / 15 * 2f);
+            var rb = go.AddComponent<Rigidbody>();
+            go.AddComponent<ContactCounter>();
+            rb.Body!.DeactivationTime = TimeSpan.FromDays(1);
+        }
+        Physics.autoSimulation = false;
+        for (int i = 0; i < 100; i++) Physics.Simulate(0.02f); // settle and grow the buffers
+    }
+
+    [Benchmark(Description = "one step, 200 awake boxes in contact with the floor, with collision calls")]
+    public void Step() => Physics.Simulate(0.02f);
+
+    [GlobalCleanup]
+    public void Cleanup() => EngineLoop.Reset();
+}
+
+/// <summary>Building a scene: primitives with box colliders made at the origin and moved into a grid, then the first step.</summary>
+[SimpleJob(warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[MedianColumn]
+[MemoryDiagnoser]
+public class PhysicsLoadBenchmarks
+{
+    [Params(1_000, 4_000, 8_000)]
+    public int Count = 1_000;
+
+    private void Make()
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Count));
+        for (int i = 0; i < Count; i++)
+        {
+            var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            go.transform.position = new Vector3(i % side * 1.5f, 0.5f, i / side * 1.5f);
+        }
+    }
+
+    private void Fresh()
+    {
+        Debug.ConsoleEnabled = false;
+        EngineLoop.Reset();
+        new HeadlessHost(0.02f);
+        Physics.autoSimulation = false;
+    }
+
+    [IterationSetup(Target = nameof(Create))]
+    public void BeforeCreate() => Fresh();
+
+    [Benchmark(Description = "create N primitives with box colliders")]
+    public void Create() => Make();
+
+    [IterationSetup(Target = nameof(FirstStep))]
+    public void BeforeFirstStep() { Fresh(); Make(); }
+
+    [Benchmark(Description = "first physics step after them (builds their shapes)")]
+    public void FirstStep() => Physics.Simulate(0.02f);
+
+    [IterationCleanup]
+    public void After() => EngineLoop.Reset();
+}

@@ -35,6 +35,8 @@ public sealed class DesktopHost
     /// <summary>Average frame figures of the run (seconds).</summary>
     public double AverageFrameSeconds { get; private set; }
     public int FramesDrawn { get; private set; }
+    /// <summary>Seconds the loop ran (frames drawn per second = FramesDrawn / SecondsRun).</summary>
+    public double SecondsRun { get; private set; }
 
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool HasDisplay()
@@ -65,12 +67,14 @@ public sealed class DesktopHost
             RaylibAudioDevice.TryInstall(); // silent (one log line) without a sound device
             DesktopRenderer.Initialize();
             MainThread.BindToCurrentThread();
+            PlatformServices.Device = new DesktopDevice();
+            PlatformServices.Notifications = new DesktopNotifications();
             Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
             Screen.fullScreenRequested += OnFullScreenRequested;
             Screen.resolutionRequested += OnResolutionRequested;
             Application.quitRequested += OnQuitRequested;
             _options.OnReady?.Invoke();
-            EngineLoop.Render = DesktopRenderer.RenderFrame;
+            EngineLoop.FrameRenderer = DesktopRenderer.Frame;
             Loop();
             EngineLoop.SendApplicationQuit();
             EnginePrefs.SaveIfDirty();
@@ -124,6 +128,7 @@ public sealed class DesktopHost
             if (wantShot) RemoveRaylibShot(beforeSwap);
         }
         AverageFrameSeconds = FramesDrawn > 0 ? sum / FramesDrawn : 0;
+        SecondsRun = clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>raylib saves its own copy on F12 into the working folder ("screenshot000.png"); ours is in the data folder,

@@ -13,20 +13,27 @@ internal sealed class LaunchOptions
     public int Language = -1;
     public string? Screenshot;
     public double QuitAfter;
+    /// <summary>A cap on frames per second (0: the display's rate); slow frames on purpose, to try the game as a slow machine runs it.</summary>
+    public int MaxFps;
     public bool Bench;
     public bool Help;
+
+    public const int MinWidth = 320, MinHeight = 240;
+    /// <summary>The largest side a window may ask for (the usual OpenGL texture limit).</summary>
+    public const int MaxSide = 16384;
 
     public const string Usage = """
         Usage: Zorvant [options]
           --data-dir DIR        keep saves, settings and logs in DIR
           --server URL          talk to the game server at URL
           --scene NAME          open the scene NAME instead of the first one
-          --size WxH            window size in pixels (default 1280x720)
+          --size WxH            window size in pixels (default 1280x720, 320x240 to 16384x16384)
           --fullscreen          start in full screen (F11 toggles)
           --lang N              language 0..7 (Japanese, English, Korean, Simplified Chinese,
                                 Traditional Chinese, Indonesian, Thai, Spanish)
           --screenshot FILE     save a PNG of the screen once the first second has been drawn
           --quit-after SECONDS  leave after SECONDS (exit status 0)
+          --max-fps N           draw at most N frames a second (1..1000), as a slow machine would
           --bench               run frames of the scene without a window and print their timings
           --help                show this text
         """;
@@ -68,8 +75,8 @@ internal sealed class LaunchOptions
                     var parts = v?.ToLowerInvariant().Split('x');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
-                        || o.Width < 320 || o.Height < 240 || o.Width > 16384 || o.Height > 16384)
-                    { error = "--size needs WIDTHxHEIGHT, at least 320x240"; return null; }
+                        || o.Width < MinWidth || o.Height < MinHeight || o.Width > MaxSide || o.Height > MaxSide)
+                    { error = $"--size needs WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}"; return null; }
                     break;
                 }
                 case "--lang":
@@ -83,6 +90,10 @@ internal sealed class LaunchOptions
                 case "--quit-after":
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.QuitAfter) || !(o.QuitAfter > 0) || double.IsInfinity(o.QuitAfter))
                     { error = "--quit-after needs a number of seconds above zero"; return null; }
+                    break;
+                case "--max-fps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.MaxFps) || o.MaxFps < 1 || o.MaxFps > 1000)
+                    { error = "--max-fps needs a number of frames a second from 1 to 1000"; return null; }
                     break;
                 default:
                     error = $"unknown option \"{a}\"";

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zorvant;
 using Zorvant.Engine;
 using Stopwatch = System.Diagnostics.Stopwatch;
@@ -38,6 +39,7 @@ internal static class Program
 
         if (options.Bench) return Bench(scene);
 
+        if (options.MaxFps > 0) Application.targetFrameRate = options.MaxFps;
         UiRenderer.Install();
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -52,30 +54,87 @@ internal static class Program
                 SceneManager.LoadScene(scene);
             },
         });
+        // A stop by the system (logout, shutdown, Ctrl+C) leaves the way closing the window does.
+        using var onTerm = QuitOnSignal(PosixSignal.SIGTERM);
+        using var onInt = QuitOnSignal(PosixSignal.SIGINT);
         int status = host.Run();
         // Whatever changed since the last save is written at quit, and the write must reach the disk before the process ends.
         PlayerPrefsEx.Flush();
         PlayerPrefsEx.WaitForWrites(5000);
-        if (status == 0) Debug.Log($"Frames drawn: {host.FramesDrawn}, average engine frame {host.AverageFrameSeconds * 1000:0.00} ms");
+        if (status == 0)
+        {
+            double fps = host.SecondsRun > 0 ? host.FramesDrawn / host.SecondsRun : 0;
+            Debug.Log($"Frames drawn: {host.FramesDrawn} in {host.SecondsRun:0.0} s ({fps:0.0} frames a second), average engine time of a frame {host.AverageFrameSeconds * 1000:0.00} ms");
+        }
         return status;
+    }
+
+    private static int _stopSignals;
+
+    /// <summary>
+    /// Turns the signal into the game's own quit: the handler runs on a signal thread, so it only hands the quit to
+    /// the main thread, which finishes its frame and leaves through the usual quit path (quit messages, the last writes
+    /// waited for, exit status 0). A second signal while that runs is left to the system, which ends the process.
+    /// </summary>
+    private static PosixSignalRegistration? QuitOnSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Interlocked.Increment(ref _stopSignals) > 1) return;
+                context.Cancel = true;
+                string name = signal.ToString();
+                MainThread.Post(() =>
+                {
+                    Debug.Log("Zorvant: " + name + " received; quitting");
+                    Application.Quit();
+                });
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Points the engine at the data folder and checks it can be written; one line and false if not.</summary>
     private static bool PrepareDataFolder(string? dir)
     {
+        string? env = Environment.GetEnvironmentVariable("ZORVANT_DATA_DIR");
+        string source = dir != null ? "" : !string.IsNullOrEmpty(env) ? " (from ZORVANT_DATA_DIR)" : "";
+        string wanted = dir ?? (string.IsNullOrEmpty(env) ? null : env) ?? Application.persistentDataPath;
         try
         {
-            if (dir != null) Application.SetPersistentDataPath(dir);
+            Application.SetPersistentDataPath(wanted);
             string probe = Path.Combine(Application.persistentDataPath, ".write-test");
             File.WriteAllText(probe, "");
             File.Delete(probe);
+            // Temporary files of writes that a killed run never finished.
+            AtomicFile.RemoveOrphans(Application.persistentDataPath);
+            AtomicFile.RemoveOrphans(Path.Combine(Application.persistentDataPath, "files"));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Zorvant: the data folder {dir ?? Application.persistentDataPath} cannot be written: {e.Message}");
+            Console.Error.WriteLine($"Zorvant: the data folder {wanted}{source} cannot be used: {DataFolderProblem(wanted, e)}");
             return false;
         }
+    }
+
+    /// <summary>Why a folder could not be made or written, in words a player can act on.</summary>
+    internal static string DataFolderProblem(string dir, Exception e)
+    {
+        try
+        {
+            for (var d = new DirectoryInfo(Path.GetFullPath(dir)); d != null; d = d.Parent)
+                if (File.Exists(d.FullName)) return d.FullName + " is a file";
+        }
+        catch (Exception probe) when (probe is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException) { }
+        // EROFS: a read-only file system; EACCES or EPERM: no permission.
+        if (e is IOException { HResult: 30 } || e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase)) return "the file system is read-only";
+        if (e is UnauthorizedAccessException) return "it is read-only for this user (permission denied)";
+        return e.Message;
     }
 
     /// <summary>Runs the scene's frames without a window (no drawing) and prints how long they took.</summary>

@@ -22,18 +22,35 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Runs the game with the arguments and waits for it to exit (generously: software GL is slow on CI).</summary>
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => RunWithDataDirVariable(timeout, null, args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with ZORVANT_DATA_DIR set to <paramref name="dataDirVariable"/> when given.</summary>
+    public static Result RunWithDataDirVariable(TimeSpan timeout, string? dataDirVariable, params string[] args)
+    {
+        using var p = Start(out var output, dataDirVariable, args);
+        return Finish(p, output, timeout);
+    }
+
+    /// <summary>Starts the game and collects what it prints; the caller waits for it with <see cref="Finish"/>.</summary>
+    public static Process Start(out System.Text.StringBuilder output, string? dataDirVariable, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ExePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("ZORVANT_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        if (dataDirVariable != null) psi.Environment["ZORVANT_DATA_DIR"] = dataDirVariable;
+        var p = Process.Start(psi)!;
+        var lines = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        output = lines;
+        return p;
+    }
+
+    public static Result Finish(Process p, System.Text.StringBuilder output, TimeSpan timeout)
+    {
         if (!p.WaitForExit(timeout))
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }

@@ -6,6 +6,8 @@ using Zorvant.Engine;
 //   write-loop DIR SEED   writes consistent states of the save store again and again, printing "ready" after the
 //                         first write has landed; runs until it is killed.
 //   dump DIR              loads the save store of DIR and prints every entry as key=value, one per line.
+//   xprefs-loop DIR       the same loop for the framework's store (files/xplayerprefs.sav).
+//   engine-loop DIR       the same loop for the engine's stored settings (engine_prefs.json).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: write-loop DIR SEED | dump DIR");
@@ -31,6 +33,25 @@ switch (args[0])
             if (n == start)
             {
                 PlayerPrefsEx.WaitForWrites();
+                Console.WriteLine("ready");
+                Console.Out.Flush();
+            }
+        }
+    }
+    case "xprefs-loop":
+    case "engine-loop":
+    {
+        using var host = new HeadlessHost();
+        Debug.ConsoleEnabled = false;
+        bool framework = args[0] == "xprefs-loop";
+        var store = framework ? StoreStates.Framework : StoreStates.Engine;
+        int start = store.Counter() + 1;
+        for (int n = start; ; n++)
+        {
+            StoreStates.Apply(store, n);
+            store.Save();
+            if (n == start)
+            {
                 Console.WriteLine("ready");
                 Console.Out.Flush();
             }
@@ -69,4 +90,40 @@ public static class SaveStates
     public static int Entries(int n, int seed) => 10 + (int)((uint)(n * 2654435761u ^ (uint)seed) % 50u);
 
     public static string Value(int n, int j) => "v" + n + " ; : \\ " + new string('x', (n + j) % 200);
+}
+
+/// <summary>State number n of a store's loop: a counter, a count and that many entries derived from n.</summary>
+public static class StoreStates
+{
+    public sealed record Store(Func<string, int> GetInt, Action<string, int> SetInt, Func<string, string> GetString,
+                               Action<string, string> SetString, Action<string> Delete, Action Save)
+    {
+        public int Counter() => GetInt("probe_n");
+    }
+
+    public static readonly Store Framework = new(
+        k => com.tarvel.kestrix.XPlayerPrefs.GetInt(k, 0), com.tarvel.kestrix.XPlayerPrefs.SetInt,
+        k => com.tarvel.kestrix.XPlayerPrefs.GetString(k, ""), com.tarvel.kestrix.XPlayerPrefs.SetString,
+        com.tarvel.kestrix.XPlayerPrefs.DeleteKey, com.tarvel.kestrix.XPlayerPrefs.Save);
+
+    public static readonly Store Engine = new(
+        k => EnginePrefs.GetInt(k, 0), EnginePrefs.SetInt, k => EnginePrefs.GetString(k, ""), EnginePrefs.SetString,
+        EnginePrefs.DeleteKey, EnginePrefs.Save);
+
+    public static int Entries(int n) => 5 + (int)((uint)(n * 2654435761u) % 40u);
+
+    public static string Value(int n, int j) => "v" + n + "/" + j + new string('x', (n * 7 + j) % 300);
+
+    public static void Apply(Store s, int n)
+    {
+        int count = Entries(n);
+        s.SetInt("probe_n", n);
+        s.SetInt("probe_count", count);
+        for (int j = 0; j < 45; j++)
+        {
+            if (j < count) s.SetString("probe_e" + j, Value(n, j));
+            else s.Delete("probe_e" + j);
+        }
+        // The framework store's DeleteKey does not mark it changed; the counter above always does.
+    }
 }

@@ -28,9 +28,18 @@ public static class RaylibAudioDevice
     public static bool TryInstall()
     {
         if (_installed) return true;
+        if (!SoundOutputPresent())
+        {
+            // Starting the backend without a card only fills stderr with the sound library's own complaints.
+            Debug.Log("Audio: no sound device; the game runs silent.");
+            return false;
+        }
         try
         {
-            Raylib.InitAudioDevice();
+            // The backend's own lines are kept to errors while it starts: a failure is reported by the line below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Debug.Log("Audio: no sound device; the game runs silent.");
@@ -56,6 +65,31 @@ public static class RaylibAudioDevice
         {
             Debug.Log("Audio: the sound library could not be loaded (" + e.Message + "); the game runs silent.");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether there is anything to play sound on: a sound server (PulseAudio, PipeWire) or a card the kernel knows.
+    /// Only Linux is checked; elsewhere the backend finds out for itself.
+    /// </summary>
+    internal static bool SoundOutputPresent() => !OperatingSystem.IsLinux() || SoundOutputPresent(
+        "/proc/asound/cards", "/dev/snd", Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), Environment.GetEnvironmentVariable("PULSE_SERVER"));
+
+    internal static bool SoundOutputPresent(string cardsFile, string soundDevices, string? runtimeDir, string? pulseServer)
+    {
+        if (!string.IsNullOrEmpty(pulseServer)) return true;
+        if (!string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+            return true;
+        try
+        {
+            if (File.Exists(cardsFile))
+                return File.ReadLines(cardsFile).Any(l => l.Trim().Length > 0 && !l.Contains("no soundcards", StringComparison.OrdinalIgnoreCase));
+            return Directory.Exists(soundDevices) && Directory.EnumerateFileSystemEntries(soundDevices, "pcm*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // cannot tell: let the backend try
         }
     }
 

@@ -32,13 +32,8 @@ internal static unsafe class EffectsDrawer
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static Vector3 SunDirection()
-    {
-        Light? best = null;
-        foreach (var l in RenderRegistry.Lights)
-            if (l && l.isActiveAndEnabled && l.type == LightType.Directional && (best == null || l.intensity > best.intensity)) best = l;
-        return best != null ? best.transform.forward : new Vector3(0.3f, -1f, 0.4f).normalized;
-    }
+    /// <summary>The sun of the camera being drawn, as the engine chose it for the lit meshes.</summary>
+    private static Vector3 SunDirection() => DesktopRenderer.CurrentView?.sunDirection ?? new Vector3(0.3f, -1f, 0.4f).normalized;
 
     private static bool Visible(Camera cam, GameObject go) => go.activeInHierarchy && (cam.cullingMask & (1 << go.layer)) != 0;
 

@@ -6,12 +6,17 @@ namespace Zorvant.Engine.Desktop;
 
 /// <summary>
 /// Draws the engine's rendering model through raylib: every enabled camera by depth (into its target texture if it has
-/// one), then the screen-space overlay. The engine's world is left-handed (+z forward); raylib's is right-handed, so
-/// everything is mirrored in z on the way in (<see cref="ToRaylib(Vector3)"/>). A mirrored world seen by a mirrored
-/// camera looks the same, windings included, so meshes are uploaded with their triangles reversed (see GpuCache).
+/// one), then the screen-space overlay. What each camera sees and is lit by is worked out by the engine
+/// (<see cref="FrameRenderer"/>); this only puts it on the GPU. The engine's world is left-handed (+z forward); raylib's
+/// is right-handed, so everything is mirrored in z on the way in (<see cref="ToRaylib(Vector3)"/>). A mirrored world seen
+/// by a mirrored camera looks the same, windings included, so meshes are uploaded with their triangles reversed (see
+/// <see cref="MeshWinding"/>).
 /// </summary>
 public static unsafe class DesktopRenderer
 {
+    /// <summary>The engine's renderer for the desktop host.</summary>
+    public static FrameRenderer Frame { get; } = new DesktopFrameRenderer();
+
     /// <summary>Called inside each camera's 3D pass after the opaque meshes, before the transparent ones. Draw with raylib's
     /// 3D calls in raylib space: convert engine positions with <see cref="ToRaylib(Vector3)"/>.</summary>
     public static event Action<Camera>? DrawWorldExtras;
@@ -20,28 +25,19 @@ public static unsafe class DesktopRenderer
     public static event Action? DrawOverlay;
 
     /// <summary>Engine world position to raylib world position (z mirrored).</summary>
-    public static System.Numerics.Vector3 ToRaylib(Vector3 v) => new(v.x, v.y, -v.z);
-    public static Vector3 FromRaylib(System.Numerics.Vector3 v) => new(v.X, v.Y, -v.Z);
+    public static System.Numerics.Vector3 ToRaylib(Vector3 v) => MirroredZ.ToRaylib(v);
+    public static Vector3 FromRaylib(System.Numerics.Vector3 v) => MirroredZ.FromRaylib(v);
     /// <summary>Engine object-to-world matrix to the model matrix raylib draws with.</summary>
-    public static System.Numerics.Matrix4x4 ToRaylib(Matrix4x4 m) => (Mirror * m).ToNumerics();
+    public static System.Numerics.Matrix4x4 ToRaylib(Matrix4x4 m) => MirroredZ.ToRaylib(m);
 
-    /// <summary>Figures of the last frame (for the bench mode and the debug overlay).</summary>
+    /// <summary>Draw calls of the last frame (for the bench mode and the debug overlay).</summary>
     public static int DrawCalls { get; private set; }
-    public static int CulledRenderers { get; private set; }
-    public static int CamerasDrawn { get; private set; }
     public static bool LightingAvailable => _shader?.IsLit ?? false;
 
-    private static readonly Matrix4x4 Mirror = Matrix4x4.Scale(new Vector3(1, 1, -1));
     private static LitShader? _shader;
     private static RL.Material _material;
     private static RL.Texture2D _white;
     private static bool _ready;
-    private static readonly List<Camera> CameraList = new();
-    private static readonly List<(MeshRenderer r, Mesh mesh, Material mat, float dist)> Transparent = new();
-    private static readonly List<(MeshRenderer r, Mesh mesh, Material mat)> Opaque = new();
-    private static readonly List<(Vector3, float, Color)> Points = new();
-    private static readonly Plane[] PlaneBuf = new Plane[6];
-    private static readonly Material Fallback = new() { name = "Default", color = new Color(0.85f, 0.85f, 0.85f) };
 
     /// <summary>Sets up GPU state; call once after the window opened.</summary>
     public static void Initialize()
@@ -51,35 +47,41 @@ public static unsafe class DesktopRenderer
         _material = R.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        Camera.SetRenderHandler(cam => { if (_ready) RenderCamera(cam); });
         RenderTexture.SetReadPixelsHandler(ReadPixels);
         CameraTargets.Install();
         _ready = true;
     }
 
-    /// <summary>One frame: every camera, then the overlay. Runs between BeginDrawing and EndDrawing.</summary>
-    public static void RenderFrame()
+    /// <summary>The frame's drawing through raylib; runs between BeginDrawing and EndDrawing.</summary>
+    private sealed class DesktopFrameRenderer : FrameRenderer
     {
-        if (!_ready) return;
-        DrawCalls = 0; CulledRenderers = 0; CamerasDrawn = 0;
-        foreach (var r in RenderRegistry.Renderers) r.isVisible = false;
-        R.ClearBackground(new RL.Color(0, 0, 0, 255));
-        CameraList.Clear();
-        foreach (var c in RenderRegistry.Cameras) if (c && c.isActiveAndEnabled) CameraList.Add(c);
-        CameraList.Sort((a, b) => a.depth.CompareTo(b.depth));
-        foreach (var cam in CameraList)
+        public DesktopFrameRenderer() : base(LitShader.MaxPointLights) { }
+
+        protected override void BeginFrame()
         {
-            try { RenderCamera(cam); }
-            catch (Exception e) { Debug.LogException(e); }
+            DrawCalls = 0;
+            if (_ready) R.ClearBackground(new RL.Color(0, 0, 0, 255));
         }
-        try { DrawOverlay?.Invoke(); }
-        catch (Exception e) { Debug.LogException(e); }
+
+        protected override void DrawCamera(CameraView view)
+        {
+            if (_ready) DrawView(view);
+        }
+
+        protected override void DrawUI(UIDrawList ui)
+        {
+            if (_ready) DrawOverlay?.Invoke();
+        }
     }
 
-    /// <summary>Draws one camera into its target now.</summary>
-    public static void RenderCamera(Camera cam)
+    /// <summary>What the camera being drawn sees (for the world extras drawn in its pass).</summary>
+    public static CameraView? CurrentView { get; private set; }
+
+    /// <summary>Draws what one camera sees into its target now.</summary>
+    private static void DrawView(CameraView view)
     {
-        CamerasDrawn++;
+        CurrentView = view;
+        var cam = view.camera;
         var rt = CameraTargets.DrawTarget(cam);
         int targetW = rt?.width ?? R.GetRenderWidth(), targetH = rt?.height ?? R.GetRenderHeight();
         if (rt != null) R.BeginTextureMode(GpuCache.GetTarget(rt));
@@ -92,19 +94,23 @@ public static unsafe class DesktopRenderer
 
         R.BeginMode3D(new RL.Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60, RL.CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
-        var view = Mirror * cam.worldToCameraMatrix * Mirror;
-        var proj = cam.projectionMatrix * Mirror;
-        Rlgl.SetMatrixProjection(proj.ToNumerics());
-        Rlgl.SetMatrixModelView(view.ToNumerics());
-        SetLights(cam);
-        DrawMeshes(cam);
+        Rlgl.SetMatrixProjection(MirroredZ.Projection(cam.projectionMatrix).ToNumerics());
+        Rlgl.SetMatrixModelView(MirroredZ.View(cam.worldToCameraMatrix).ToNumerics());
+        SetLights(view);
+        for (int i = 0; i < view.opaque.Count; i++) Draw(view.opaque[i], transparent: false);
         try { DrawWorldExtras?.Invoke(cam); }
         catch (Exception e) { Debug.LogException(e); }
         Rlgl.DrawRenderBatchActive();
-        DrawTransparent();
+        if (view.transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < view.transparent.Count; i++) Draw(view.transparent[i], transparent: true);
+            Rlgl.EnableDepthMask();
+        }
         R.EndMode3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
         if (rt != null) R.EndTextureMode();
+        CurrentView = null;
         CameraTargets.RunAfter(cam);
     }
 
@@ -151,75 +157,30 @@ public static unsafe class DesktopRenderer
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void SetLights(Camera cam)
+    private static void SetLights(CameraView view)
     {
-        Light? sun = null;
-        Points.Clear();
-        foreach (var l in RenderRegistry.Lights)
+        Span<LitShader.PointLight> pts = stackalloc LitShader.PointLight[LitShader.MaxPointLights];
+        int n = Math.Min(view.pointCount, pts.Length);
+        for (int i = 0; i < n; i++)
         {
-            if (!l || !l.isActiveAndEnabled) continue;
-            if (l.type == LightType.Directional) { if (sun == null || l.intensity > sun.intensity) sun = l; }
-            else Points.Add((l.transform.position, l.range, l.color * l.intensity));
+            ref readonly var p = ref view.points[i];
+            pts[i] = new LitShader.PointLight(MirroredZ.Point(p.position), p.range, p.color);
         }
-        var camPos = cam.transform.position;
-        if (Points.Count > LitShader.MaxPointLights)
-            Points.Sort((a, b) => (a.Item1 - camPos).sqrMagnitude.CompareTo((b.Item1 - camPos).sqrMagnitude));
-        var pts = new List<(Vector3, float, Color)>(Math.Min(Points.Count, LitShader.MaxPointLights));
-        for (int i = 0; i < Math.Min(Points.Count, LitShader.MaxPointLights); i++)
-        {
-            var (p, range, c) = Points[i];
-            pts.Add((Mirror.MultiplyPoint3x4(p), range, c));
-        }
-        Vector3 dir = sun != null ? sun.transform.forward : new Vector3(0.3f, -1f, 0.4f).normalized;
-        Color col = sun != null ? sun.color * sun.intensity : Color.black;
-        _shader!.SetScene(Mirror.MultiplyVector(dir), col, RenderSettings.ambientLight, Mirror.MultiplyPoint3x4(camPos), pts);
+        _shader!.SetScene(MirroredZ.Direction(view.sunDirection), view.sunColor, RenderSettings.ambientLight,
+            MirroredZ.Point(view.camera.transform.position), pts[..n]);
     }
 
-    private static void DrawMeshes(Camera cam)
+    private static void Draw(in DrawItem item, bool transparent)
     {
-        cam.FrustumPlanes(PlaneBuf);
-        var camPos = cam.transform.position;
-        Opaque.Clear();
-        Transparent.Clear();
-        var list = RenderRegistry.Renderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not MeshRenderer r || !r.enabled || r.forceRenderingOff) continue;
-            var go = r.gameObject;
-            if (go == null || !go.activeInHierarchy || (cam.cullingMask & (1 << go.layer)) == 0) continue;
-            var mesh = r.mesh;
-            if (mesh == null || mesh.vertexCount == 0) continue;
-            var b = r.bounds;
-            if (!Camera.TestPlanesAABB(PlaneBuf, b)) { CulledRenderers++; continue; }
-            r.isVisible = true;
-            var mat = r.sharedMaterial ?? Fallback;
-            if (mat.IsTransparent) Transparent.Add((r, mesh, mat, (b.center - camPos).sqrMagnitude));
-            else Opaque.Add((r, mesh, mat));
-        }
-        // Fewer state changes: same material and mesh next to each other.
-        Opaque.Sort((a, b) => a.mat.GetHashCode() != b.mat.GetHashCode() ? a.mat.GetHashCode().CompareTo(b.mat.GetHashCode()) : a.mesh.GetHashCode().CompareTo(b.mesh.GetHashCode()));
-        foreach (var (r, mesh, mat) in Opaque) Draw(r, mesh, mat, transparent: false);
-    }
-
-    private static void DrawTransparent()
-    {
-        if (Transparent.Count == 0) return;
-        Transparent.Sort((a, b) => b.dist.CompareTo(a.dist)); // back to front
-        Rlgl.DisableDepthMask();
-        foreach (var (r, mesh, mat, _) in Transparent) Draw(r, mesh, mat, transparent: true);
-        Rlgl.EnableDepthMask();
-    }
-
-    private static void Draw(MeshRenderer r, Mesh mesh, Material mat, bool transparent)
-    {
-        if (!GpuCache.TryGetMesh(mesh, out var gpu)) return;
+        if (!GpuCache.TryGetMesh(item.mesh, out var gpu)) return;
+        var mat = item.material;
         var tex = mat.mainTexture;
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = GpuCache.ToRl(mat.color);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex != null ? GpuCache.GetTexture(tex) : _white;
         float cutoff = mat.renderMode == RenderMode.Cutout ? mat.cutoff : transparent ? 0.002f : 0f;
         _shader!.SetSurface(mat.unlit, cutoff, mat.mainTextureScale, mat.mainTextureOffset);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        R.DrawMesh(gpu, _material, ToRaylib(r.transform.localToWorldMatrix));
+        R.DrawMesh(gpu, _material, ToRaylib(item.renderer.transform.localToWorldMatrix));
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

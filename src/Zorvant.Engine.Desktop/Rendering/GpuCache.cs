@@ -55,13 +55,9 @@ public static unsafe class GpuCache
         var pn = mesh.NormalsAs<System.Numerics.Vector3>();
         var pt = mesh.TexCoordsAs<System.Numerics.Vector2>();
         var pc = colors.Length == verts.Length ? mesh.ColorsAs<RL.Color>() : default;
-        // Mirroring z keeps the picture's winding: the engine's clockwise fronts stay clockwise on screen, and
-        // OpenGL keeps counter-clockwise fronts, so each triangle goes up with two corners swapped.
-        static int Corner(int k) => k % 3 == 1 ? k + 1 : k % 3 == 2 ? k - 1 : k;
         for (int o = 0; o < vcount; o++)
         {
-            int i = indexed ? o : tris[Corner(o)];
-            if ((uint)i >= (uint)verts.Length) i = 0;
+            int i = indexed ? o : MeshWinding.VertexAt(tris, o, verts.Length);
             var v = verts[i];
             pv[o] = new(v.x, v.y, v.z);
             var n = i < normals.Length ? normals[i] : Vector3.up;
@@ -73,7 +69,7 @@ public static unsafe class GpuCache
         if (indexed)
         {
             var pi = mesh.IndicesAs<ushort>();
-            for (int k = 0; k < triCount * 3; k++) { int t = tris[Corner(k)]; pi[k] = (ushort)((uint)t < (uint)verts.Length ? t : 0); }
+            for (int k = 0; k < triCount * 3; k++) pi[k] = (ushort)MeshWinding.VertexAt(tris, k, verts.Length);
         }
         R.UploadMesh(ref mesh, false);
         gpu = mesh;

@@ -131,7 +131,10 @@ internal sealed unsafe class LitShader
     private static System.Numerics.Vector3 V3(Color c) => new(c.r, c.g, c.b);
 
     /// <summary>Per camera: lights, ambient, fog and the eye, all in raylib's (mirrored) space.</summary>
-    public void SetScene(Vector3 lightDirRl, Color lightColor, Color ambient, Vector3 viewPosRl, IReadOnlyList<(Vector3 posRl, float range, Color color)> points)
+    /// <summary>A point light in raylib's space.</summary>
+    public readonly record struct PointLight(Vector3 posRl, float range, Color color);
+
+    public void SetScene(Vector3 lightDirRl, Color lightColor, Color ambient, Vector3 viewPosRl, ReadOnlySpan<PointLight> points)
     {
         if (!IsLit) return;
         Set(_lightDir, new System.Numerics.Vector3(lightDirRl.x, lightDirRl.y, lightDirRl.z));
@@ -149,7 +152,7 @@ internal sealed unsafe class LitShader
             Set(_fogParams, new System.Numerics.Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
         }
         else Set(_fogMode, 0);
-        int n = Math.Min(points.Count, MaxPointLights);
+        int n = Math.Min(points.Length, MaxPointLights);
         Set(_pointCount, n);
         if (n > 0 && _pointPos >= 0)
         {

@@ -9,7 +9,6 @@ namespace Zorvant.Engine.Desktop;
 /// </summary>
 public static unsafe class UiRenderer
 {
-    private static readonly UIDrawList List = new();
     private static bool _installed;
 
     public static void Install()
@@ -21,15 +20,16 @@ public static unsafe class UiRenderer
         Clipboard.SetText = static s => R.SetClipboardText(s ?? "");
     }
 
+    /// <summary>Draws the list the frame's UI layout step prepared.</summary>
     public static void Draw()
     {
-        UIRegistry.BuildDrawList(List);
+        var list = EngineLoop.FrameRenderer.UI;
         int screenH = R.GetScreenHeight();
         bool clipping = false;
         Rect clip = default;
-        for (int i = 0; i < List.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            ref var c = ref List[i];
+            ref var c = ref list[i];
             if (c.hasClip != clipping || (c.hasClip && c.clip != clip))
             {
                 if (clipping) R.EndScissorMode();
@@ -53,7 +53,7 @@ public static unsafe class UiRenderer
                     DrawSliced(c, dest);
                     break;
                 case UIPrimitiveKind.Polygon:
-                    DrawPolygon(c, screenH);
+                    DrawPolygon(c, list, screenH);
                     break;
                 case UIPrimitiveKind.Text:
                     if (c.source is Text t) TextRenderer.Draw(t.GetLayout(c.scale), dest.X, dest.Y, c.color);
@@ -95,7 +95,7 @@ public static unsafe class UiRenderer
             }
     }
 
-    private static void DrawPolygon(in UIDrawCommand c, int screenH)
+    private static void DrawPolygon(in UIDrawCommand c, UIDrawList list, int screenH)
     {
         if (c.pointCount < 3 || c.texture == null) return;
         var tex = GpuCache.GetTexture(c.texture);
@@ -105,8 +105,8 @@ public static unsafe class UiRenderer
         RL.Rlgl.SetTexture(tex.Id);
         RL.Rlgl.Begin(4); // triangles
         RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        var pts = List.points;
-        var uvs = List.pointUVs;
+        var pts = list.points;
+        var uvs = list.pointUVs;
         int o = c.pointStart;
         for (int k = 1; k + 1 < c.pointCount; k++)
         {

@@ -436,7 +436,7 @@ public sealed class Animator : Behaviour
         foreach (var c in gameObject.Components.ToArray())
         {
             if (c is not Behaviour b || c._destroyed || c is Animator) continue;
-            var m = FindMethod(c.GetType(), e.functionName);
+            var m = MessageLookup.Find(c.GetType(), e.functionName, ArgumentType(e));
             if (m == null) continue;
             any = true;
             var ps = m.GetParameters();
@@ -460,21 +460,13 @@ public sealed class Animator : Behaviour
         if (!any) Debug.LogWarning($"AnimationEvent '{e.functionName}' on '{name}' has no receiver.");
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
-
-    private static MethodInfo? FindMethod(Type t, string name)
-    {
-        lock (MethodCache)
-        {
-            if (MethodCache.TryGetValue((t, name), out var m)) return m;
-            m = null;
-            for (var ty = t; ty != null && m == null; ty = ty.BaseType)
-                foreach (var cand in ty.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (cand.Name == name && cand.GetParameters().Length <= 1) { m = cand; break; }
-            MethodCache[(t, name)] = m;
-            return m;
-        }
-    }
+    /// <summary>What the event carries, for choosing among overloads (the method's parameter type then picks the value).</summary>
+    private static Type? ArgumentType(AnimationEvent e)
+        => e.objectReferenceParameter != null ? e.objectReferenceParameter.GetType()
+         : !string.IsNullOrEmpty(e.stringParameter) ? typeof(string)
+         : e.floatParameter != 0f ? typeof(float)
+         : e.intParameter != 0 ? typeof(int)
+         : null;
 }
 
 /// <summary>Updates every enabled animator once a frame, in the engine's animation phase.</summary>
@@ -482,20 +474,18 @@ internal static class AnimatorSystem
 {
     private static readonly List<Animator> Live = new();
     private static readonly List<Animator> Buffer = new();
-    private static bool _hooked;
-
-    static AnimatorSystem() => EngineLoop.ResetHooks += Reset;
 
     public static void Add(Animator a)
     {
-        if (!_hooked) { _hooked = true; EngineLoop.Animate += Tick; }
         if (!Live.Contains(a)) Live.Add(a);
     }
 
     public static void Remove(Animator a) => Live.Remove(a);
 
-    private static void Tick()
+    /// <summary>The frame's animation step.</summary>
+    internal static void Tick()
     {
+        if (Live.Count == 0) return;
         Buffer.Clear();
         Buffer.AddRange(Live);
         foreach (var a in Buffer)
@@ -507,10 +497,9 @@ internal static class AnimatorSystem
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         Live.Clear();
         Buffer.Clear();
-        _hooked = false;
     }
 }

@@ -6,8 +6,6 @@ public sealed class AudioListener : Behaviour
     private static float _volume = 1f;
     private static bool _pause;
 
-    static AudioListener() => EngineLoop.ResetHooks += ResetStatics;
-
     /// <summary>Overall volume, 0 to 1.</summary>
     public static float volume
     {
@@ -30,12 +28,9 @@ public sealed class AudioListener : Behaviour
         }
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         volume = 1f;
         pause = false;
     }
-
-    /// <summary>Makes sure the listener's settings return to their defaults whenever the engine is reset.</summary>
-    internal static void EnsureResetHook() { }
 }

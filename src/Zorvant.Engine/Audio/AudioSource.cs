@@ -31,7 +31,6 @@ public sealed class AudioSource : Behaviour
         public int voice;
     }
 
-    static AudioSource() => AudioListener.EnsureResetHook();
 
     public AudioClip? clip
     {

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Zorvant.Engine;
 
 /// <summary>
-/// Base of every script. The engine calls, for each frame:
+/// Base of every script. The engine calls, for each frame (the whole order is in <see cref="EngineLoop.Frame(float, float)"/>):
 /// <list type="number">
 /// <item>Awake, then OnEnable, when the component is created on an active object or its object becomes active.</item>
 /// <item>Start, once, at the beginning of the first frame in which the behaviour is active and enabled (one made during the fixed steps starts right after them, before Update).</item>
@@ -13,7 +13,7 @@ namespace Zorvant.Engine;
 /// <item>Routines waiting for the next frame, for seconds or for a condition.</item>
 /// <item>Animation.</item>
 /// <item>LateUpdate.</item>
-/// <item>Drawing, then routines waiting for the end of the frame.</item>
+/// <item>Particles, level of detail, the UI layout and drawing, then routines waiting for the end of the frame.</item>
 /// <item>Destruction of objects whose Destroy time has come (OnDisable, then OnDestroy).</item>
 /// </list>
 /// </summary>

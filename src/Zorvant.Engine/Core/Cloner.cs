@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Zorvant.Engine;
 
@@ -10,10 +8,29 @@ public interface IDeepCloneable
     object CloneFor(CloneContext context);
 }
 
-/// <summary>Maps originals to their copies during one Instantiate.</summary>
+/// <summary>Maps originals to their copies during one Instantiate; valid only while that copy is made.</summary>
 public sealed class CloneContext
 {
+    // Kept from one Instantiate to the next so that a copy does not grow a new map each time.
+    [ThreadStatic] private static CloneContext? _spare;
+    private const int LargestKept = 4096;
+
     internal readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+
+    internal static CloneContext Rent()
+    {
+        var ctx = _spare ?? new CloneContext();
+        _spare = null;
+        return ctx;
+    }
+
+    internal static void Release(CloneContext ctx)
+    {
+        // A huge one-off copy would make every later clear slow; let it go.
+        if (ctx.map.Count > LargestKept) return;
+        ctx.map.Clear();
+        _spare = ctx;
+    }
 
     /// <summary>The copy of an object inside the copied tree, or the object itself when it lies outside.</summary>
     public T Remap<T>(T value) => (T)Cloner.CopyValue(value, this)!;
@@ -23,12 +40,11 @@ public sealed class CloneContext
 /// Instantiate: a deep copy of a template's objects and components. References to objects inside the copied tree
 /// point at their copies; references to anything outside stay as they are. Fields copied: public and
 /// [SerializeField] fields of game types, and every field of the engine's own types except its bookkeeping.
+/// Each type is copied by its <see cref="CopyPlan"/>, and each value by its <see cref="ValueCopier"/>, both worked
+/// out once, so the cost of a copy is the objects it makes, not reflection.
 /// </summary>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly Assembly EngineAssembly = typeof(Cloner).Assembly;
 
     internal static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldSpace) where T : EngineObject
@@ -37,31 +53,46 @@ internal static class Cloner
         switch (original)
         {
             case GameObject go:
-                return (T)(EngineObject)CloneTree(go, parent, position, rotation, worldSpace);
+                return (T)(EngineObject)CloneTree(go, parent, position, rotation, worldSpace, null, out _);
             case Component comp:
-            {
-                var copy = CloneTree(comp.gameObject, parent, position, rotation, worldSpace, out var ctx);
-                return (T)ctx.map[comp];
-            }
+                CloneTree(comp.gameObject, parent, position, rotation, worldSpace, comp, out var copy);
+                return (T)(EngineObject)copy!;
             default:
             {
-                var ctx = new CloneContext();
-                var copy = (EngineObject)CopyObject(original, ctx);
-                copy.name = original.name + "(Clone)";
-                return (T)copy;
+                var ctx = CloneContext.Rent();
+                try
+                {
+                    var asset = (EngineObject)CopyObject(original, ctx);
+                    asset.name = original.name + "(Clone)";
+                    return (T)asset;
+                }
+                finally { CloneContext.Release(ctx); }
             }
         }
     }
 
-    private static GameObject CloneTree(GameObject src, Transform? parent, Vector3? pos, Quaternion? rot, bool worldSpace)
-        => CloneTree(src, parent, pos, rot, worldSpace, out _);
-
-    private static GameObject CloneTree(GameObject src, Transform? parent, Vector3? pos, Quaternion? rot, bool worldSpace, out CloneContext ctx)
+    /// <summary>A copy under <paramref name="parent"/> that stays switched off (it wakes when first activated): pools make theirs so.</summary>
+    internal static GameObject InstantiateAsleep(GameObject original, Transform? parent)
     {
-        ctx = new CloneContext();
+        if (!original) throw new ArgumentException("The object you want to instantiate is null.");
+        return CloneTree(original, parent, null, null, false, null, out _, asleep: true);
+    }
+
+    /// <summary>Copies the tree of <paramref name="src"/>; <paramref name="found"/> is the copy of <paramref name="find"/>, one of its components.</summary>
+    private static GameObject CloneTree(GameObject src, Transform? parent, Vector3? pos, Quaternion? rot, bool worldSpace,
+        Component? find, out Component? found, bool asleep = false)
+    {
         bool intoTemplate = EngineLoop.InTemplateScope;
-        var root = MakeObjects(src, ctx);
-        CopyComponents(src, ctx);
+        GameObject root;
+        var ctx = CloneContext.Rent();
+        try
+        {
+            root = MakeObjects(src, ctx);
+            CopyComponents(src, ctx);
+            found = find is null ? null : (Component)ctx.map[find];
+        }
+        // Given back before the copy wakes: its Awake may instantiate in turn.
+        finally { CloneContext.Release(ctx); }
         root.name = src.name + "(Clone)";
 
         var rt = root._transform;
@@ -87,7 +118,7 @@ internal static class Cloner
             if (pos.HasValue) rt.localPosition = pos.Value;
             if (rot.HasValue) rt.localRotation = rot.Value;
         }
-        root._activeSelf = activeSelf;
+        root._activeSelf = activeSelf && !asleep;
         if (!intoTemplate) EngineLoop.RefreshActive(root);
         return root;
     }
@@ -96,7 +127,7 @@ internal static class Cloner
     private static GameObject MakeObjects(GameObject src, CloneContext ctx)
     {
         var srcT = src._transform;
-        var t = (Transform)Activator.CreateInstance(srcT.GetType())!;
+        var t = (Transform)CopyPlan.ForComponent(srcT.GetType()).create();
         var go = new GameObject(src.name, t, deferActivation: true)
         {
             tag = src.tag,
@@ -109,7 +140,7 @@ internal static class Cloner
         foreach (var c in src._components)
         {
             if (c is Transform || c._destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            var copy = (Component)CopyPlan.ForComponent(c.GetType()).create();
             go.AttachClonedComponent(copy);
             ctx.map[c] = copy;
         }
@@ -134,115 +165,38 @@ internal static class Cloner
         {
             if (c._destroyed) continue;
             var copy = ctx.map[c];
-            CopyFields(c, copy, ctx);
+            CopyPlan.ForComponent(c.GetType()).copyFields(c, copy, ctx);
+            // The switches are engine bookkeeping, set through their property while the copy is still asleep.
             if (c is Behaviour sb && copy is Behaviour db) db.enabled = sb.enabled;
+            else if (c is Renderer sr && copy is Renderer dr) dr.enabled = sr.enabled;
         }
         foreach (var child in src._transform._children)
             if (!child._destroyed) CopyComponents(child.gameObject, ctx);
     }
 
-    private static void CopyFields(object src, object dst, CloneContext ctx)
-    {
-        foreach (var f in Fields(src.GetType()))
-        {
-            object? v = f.GetValue(src);
-            f.SetValue(dst, CopyValue(v, ctx));
-        }
-    }
-
+    /// <summary>The copy of <paramref name="v"/>: kept, shared, re-pointed into the copy or copied deeply, by its type.</summary>
     internal static object? CopyValue(object? v, CloneContext ctx)
     {
         if (v == null) return null;
-        var type = v.GetType();
-        if (type.IsPrimitive || type.IsEnum || v is string || v is decimal) return v;
+        var copier = ValueCopier.For(v.GetType());
+        if (copier.Kept) return v;
         if (ctx.map.TryGetValue(v, out var mapped)) return mapped;
-        switch (v)
-        {
-            case EngineObject:
-                return v; // outside the copied tree, or an asset: shared
-            case Delegate d:
-                return RebindDelegate(d, ctx);
-            case IDeepCloneable dc:
-            {
-                var r = dc.CloneFor(ctx);
-                ctx.map[v] = r;
-                return r;
-            }
-            case Array arr:
-            {
-                var et = type.GetElementType()!;
-                if (et.IsPrimitive || et.IsEnum || et == typeof(string) || IsPlainStruct(et))
-                {
-                    var shallow = (Array)arr.Clone();
-                    ctx.map[v] = shallow;
-                    return shallow;
-                }
-                var na = Array.CreateInstance(et, arr.Length);
-                ctx.map[v] = na;
-                for (int i = 0; i < arr.Length; i++) na.SetValue(CopyValue(arr.GetValue(i), ctx), i);
-                return na;
-            }
-        }
-        if (type.IsValueType)
-        {
-            if (IsPlainStruct(type)) return v;
-            object boxed = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                f.SetValue(boxed, CopyValue(f.GetValue(v), ctx));
-            return boxed;
-        }
-        if (type.IsGenericType)
-        {
-            var def = type.GetGenericTypeDefinition();
-            if (def == typeof(List<>))
-            {
-                var src = (IList)v;
-                var nl = (IList)Activator.CreateInstance(type, src.Count)!;
-                ctx.map[v] = nl;
-                foreach (var e in src) nl.Add(CopyValue(e, ctx));
-                return nl;
-            }
-            if (def == typeof(Dictionary<,>))
-            {
-                var src = (IDictionary)v;
-                var nd = (IDictionary)Activator.CreateInstance(type, ComparerOf(v))!;
-                ctx.map[v] = nd;
-                foreach (DictionaryEntry e in src) nd[CopyValue(e.Key, ctx)!] = CopyValue(e.Value, ctx);
-                return nd;
-            }
-            if (def == typeof(HashSet<>))
-            {
-                // Rebuilt by adding, not copied field by field: the stored hashes belong to the originals.
-                var ns = Activator.CreateInstance(type, ComparerOf(v))!;
-                ctx.map[v] = ns;
-                var add = type.GetMethod("Add")!;
-                var one = new object?[1];
-                foreach (var e in (IEnumerable)v)
-                {
-                    one[0] = CopyValue(e, ctx);
-                    add.Invoke(ns, one);
-                }
-                return ns;
-            }
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), false))
-            return CopyObject(v, ctx);
-        return v; // a service or cache object: shared
+        return copier.Copy(v, ctx);
     }
 
-    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
+    /// <summary>A reference to a scene object or asset: its copy when it lies inside the copied tree, else itself.</summary>
+    internal static object? Remap(object? v, CloneContext ctx)
+        => v != null && ctx.map.TryGetValue(v, out var mapped) ? mapped : v;
 
     /// <summary>A [Serializable] plain object or a data asset: a field-by-field copy.</summary>
-    internal static object CopyObject(object v, CloneContext ctx)
+    internal static object CopyObject(object v, CloneContext ctx) => CopyData(v, CopyPlan.ForData(v.GetType()), ctx);
+
+    internal static object CopyData(object v, CopyPlan plan, CloneContext ctx)
     {
-        object copy = MemberwiseCloneMethod.Invoke(v, null)!;
+        object copy = CopyPlan.ShallowCopy(v);
         ctx.map[v] = copy;
         if (copy is EngineObject eo) ResetEngineObject(eo);
-        foreach (var f in AllInstanceFields(v.GetType()))
-        {
-            if (f.IsDefined(typeof(NoCloneAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-            f.SetValue(copy, CopyValue(f.GetValue(v), ctx));
-        }
+        plan.copyFields(v, copy, ctx);
         return copy;
     }
 
@@ -257,21 +211,20 @@ internal static class Cloner
 
     private sealed class ProbeObject : EngineObject { }
 
-    private static object RebindDelegate(Delegate d, CloneContext ctx)
+    /// <summary>True for a type whose values are their own copies (checked on the declared type of a field or element).</summary>
+    internal static bool IsKept(Type t)
     {
-        var list = d.GetInvocationList();
-        Delegate? result = null;
-        foreach (var part in list)
-        {
-            Delegate piece = part;
-            if (part.Target != null && ctx.map.TryGetValue(part.Target, out var newTarget))
-                piece = Delegate.CreateDelegate(d.GetType(), newTarget, part.Method);
-            result = Delegate.Combine(result, piece);
-        }
-        return result!;
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
+        if (t.IsPointer || t.IsFunctionPointer) return true; // an address is copied as it is
+        return IsPlainStruct(t) && !typeof(IDeepCloneable).IsAssignableFrom(t);
     }
 
-    private static bool IsPlainStruct(Type t)
+    /// <summary>Array elements copied with a plain array copy.</summary>
+    internal static bool IsPlainElement(Type et) =>
+        et.IsPrimitive || et.IsEnum || et == typeof(string) || et.IsPointer || et.IsFunctionPointer || IsPlainStruct(et);
+
+    /// <summary>A struct made only of numbers, enums and such structs: copying it copies everything.</summary>
+    internal static bool IsPlainStruct(Type t)
     {
         if (!t.IsValueType) return false;
         if (t.IsPrimitive || t.IsEnum) return true;
@@ -288,21 +241,19 @@ internal static class Cloner
                 yield return f;
     }
 
-    private static FieldInfo[] Fields(Type t)
+    private static bool NotCarried(FieldInfo f) => f.IsDefined(typeof(NoCloneAttribute)) || f.IsDefined(typeof(NonSerializedAttribute));
+
+    /// <summary>The fields a component copy carries: public and [SerializeField] ones of game types, all of the engine's own but its bookkeeping.</summary>
+    internal static IEnumerable<FieldInfo> ComponentFields(Type t)
     {
-        lock (FieldCache)
+        foreach (var f in AllInstanceFields(t))
         {
-            if (FieldCache.TryGetValue(t, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            foreach (var f in AllInstanceFields(t))
-            {
-                if (f.IsDefined(typeof(NoCloneAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsInitOnly) continue;
-                bool engineType = f.DeclaringType!.Assembly == EngineAssembly;
-                if (engineType || f.IsPublic || f.IsDefined(typeof(SerializeField))) list.Add(f);
-            }
-            fs = list.ToArray();
-            FieldCache[t] = fs;
-            return fs;
+            if (NotCarried(f) || f.IsInitOnly) continue;
+            bool engineType = f.DeclaringType!.Assembly == EngineAssembly;
+            if (engineType || f.IsPublic || f.IsDefined(typeof(SerializeField))) yield return f;
         }
     }
+
+    /// <summary>The fields a data object's copy carries: all of them but those marked as not carried.</summary>
+    internal static IEnumerable<FieldInfo> DataFields(Type t) => AllInstanceFields(t).Where(f => !NotCarried(f));
 }

@@ -6,7 +6,6 @@ public abstract class Component : EngineObject
     [NoClone] internal GameObject _gameObject;
     [NoClone] internal bool _awoken;
     [NoClone] internal bool _enabledCalled;
-    [NoClone] internal int _registryIndex = -1;
 
     public GameObject gameObject => _gameObject;
     public Transform transform => _gameObject._transform;

@@ -1,8 +1,8 @@
 namespace Zorvant.Engine;
 
 /// <summary>
-/// The frame loop and the registry of live objects. Hosts call <see cref="Frame"/> once per frame;
-/// the order of calls inside a frame is documented on <see cref="Behaviour"/>.
+/// The frame loop and the registry of live objects. Hosts call <see cref="Frame(float, float)"/> once per frame; it
+/// calls every engine module by name in one fixed order, so no module's place depends on when it was first used.
 /// </summary>
 public static class EngineLoop
 {
@@ -19,18 +19,8 @@ public static class EngineLoop
     private static double _fixedAccumulator;
     [ThreadStatic] private static int _templateScope;
 
-    /// <summary>Engine modules hook the frame here (physics, animation, particles, audio, UI).</summary>
-    public static event Action<float>? PhysicsStep;
-    public static event Action? AfterPhysicsStep;
-    /// <summary>Once a frame after the fixed steps (none or several), before Update: physics draws bodies between steps here.</summary>
-    public static event Action? AfterFixedSteps;
-    public static event Action? BeforeUpdate;
-    public static event Action? Animate;
-    public static event Action? AfterLateUpdate;
-    public static event Action? EndOfFrame;
-
-    /// <summary>The host's drawing, between LateUpdate and the end-of-frame routines.</summary>
-    public static Action? Render { get; set; }
+    /// <summary>The host's renderer: the headless host draws through <see cref="NullRenderer"/>, the desktop host through the GPU.</summary>
+    public static FrameRenderer FrameRenderer { get; set; } = new NullRenderer();
 
     public static bool InFrame { get; private set; }
     public static int ObjectCount => Objects.Count(o => o);
@@ -38,6 +28,8 @@ public static class EngineLoop
     internal static bool InTemplateScope => _templateScope > 0;
     internal static void EnterTemplateScope() => _templateScope++;
     internal static void ExitTemplateScope() => _templateScope--;
+    internal static int LeaveTemplateScope() { int depth = _templateScope; _templateScope = 0; return depth; }
+    internal static void ReturnToTemplateScope(int depth) => _templateScope = depth;
 
     // ---- registration ----------------------------------------------------------------------
 
@@ -50,7 +42,6 @@ public static class EngineLoop
 
     internal static void RegisterComponent(Component c)
     {
-        c._registryIndex = AllComponents.Count;
         AllComponents.Add(c);
     }
 
@@ -127,7 +118,7 @@ public static class EngineLoop
         if (c.LifecycleEnabled)
         {
             if (c is Behaviour b) EnableBehaviour(b);
-            else if (!c._enabledCalled) { c._enabledCalled = true; Safe(c.EngineEnable); }
+            else if (!c._enabledCalled) { c._enabledCalled = true; Switch(c, true); }
         }
     }
 
@@ -139,7 +130,7 @@ public static class EngineLoop
             DisableBehaviour(b);
             b.StopAllCoroutines();
         }
-        else { c._enabledCalled = false; Safe(c.EngineDisable); }
+        else { c._enabledCalled = false; Switch(c, false); }
     }
 
     internal static void EnableBehaviour(Behaviour b)
@@ -178,9 +169,15 @@ public static class EngineLoop
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    private static void Safe(Action a)
+    // A direct call rather than a delegate to the component's method, which would be made on every switch (pools switch often).
+    private static void Switch(Component c, bool on)
     {
-        try { a(); } catch (Exception e) { Debug.LogException(e); }
+        try
+        {
+            if (on) c.EngineEnable();
+            else c.EngineDisable();
+        }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     // ---- the frame ---------------------------------------------------------------------------
@@ -202,21 +199,23 @@ public static class EngineLoop
             Time._deltaTime = unscaled * Time.timeScale;
             Time._time += Time._deltaTime;
 
-            MainThread.Drain();
-            SceneManager.Tick();
-            BeforeUpdate?.Invoke();
-            RunStarts();
-            RunFixedSteps();
-            RunStarts(); // behaviours made in a fixed step (a trigger's spawn) start before their first Update
-            RunUpdates(Updaters, static b => b.CallUpdate());
-            Coroutines.RunFrame();
-            Animate?.Invoke();
-            RunUpdates(LateUpdaters, static b => b.CallLateUpdate());
-            AfterLateUpdate?.Invoke();
-            Render?.Invoke();
-            Coroutines.RunKind(Coroutine.Wait.EndOfFrame);
-            EndOfFrame?.Invoke();
-            RunDestruction();
+            // The frame, in this order and nowhere else:
+            MainThread.Drain();                                 // 1. work posted from other threads
+            SceneManager.Tick();                                // 2. a background scene load takes its next step (or activates)
+            UIRegistry.Tick();                                  // 3. UI input: canvases fitted to the window, pointer and keys to the event system
+            RunStarts();                                        // 4. Start of behaviours enabled since the last frame
+            RunFixedSteps();                                    // 5. fixed steps: FixedUpdate, physics, fixed routines; then bodies drawn between steps
+            RunStarts();                                        //    behaviours made in a fixed step (a trigger's spawn) start before their first Update
+            RunUpdates(Updaters, static b => b.CallUpdate());   // 6. Update
+            Coroutines.RunFrame();                              // 7. routines waiting for the next frame, for seconds or for a condition
+            AnimatorSystem.Tick();                              // 8. animation
+            RunUpdates(LateUpdaters, static b => b.CallLateUpdate()); // 9. LateUpdate
+            ParticleRegistry.Tick();                            // 10. particles
+            LODGroup.UpdateAll();                               // 11. level of detail
+            FrameRenderer.LayoutUI();                           // 12. UI layout: the canvases' draw list, texts laid out at the size drawn
+            FrameRenderer.RenderFrame();                        // 13. drawing: cameras by depth, each culled and lit, then the UI
+            Coroutines.RunKind(Coroutine.Wait.EndOfFrame);      // 14. routines waiting for the end of the frame
+            RunDestruction();                                   // 15. objects whose Destroy time has come
             CompactLists();
         }
         finally
@@ -255,15 +254,14 @@ public static class EngineLoop
             try
             {
                 RunUpdates(FixedUpdaters, static b => b.CallFixedUpdate());
-                PhysicsStep?.Invoke(dt);
-                AfterPhysicsStep?.Invoke();
+                if (PhysicsWorld.Exists) PhysicsWorld.OnFixedStep(dt);
                 Coroutines.RunKind(Coroutine.Wait.Fixed);
             }
             finally { Time._inFixedStep = false; }
         }
         // Time that did not fit under the cap is dropped rather than carried into later frames.
         if (steps == Time.maximumFixedStepsPerFrame && _fixedAccumulator > dt) _fixedAccumulator = 0;
-        AfterFixedSteps?.Invoke();
+        if (PhysicsWorld.Exists) PhysicsWorld.Interpolate();
     }
 
     /// <summary>Share of a fixed step that has passed since the last one (for drawing between physics steps).</summary>
@@ -301,7 +299,6 @@ public static class EngineLoop
             _compactObjects = false;
             Objects.RemoveAll(static o => o._destroyed);
             AllComponents.RemoveAll(static c => c._destroyed);
-            for (int i = 0; i < AllComponents.Count; i++) AllComponents[i]._registryIndex = i;
         }
     }
 
@@ -358,7 +355,7 @@ public static class EngineLoop
         }
         DestroyTree(go);
         go._transform.DetachForDestroy();
-        go._scene?.roots.Remove(go);
+        if (go._rootOf != null) SceneManager.RemoveRoot(go, go._rootOf);
     }
 
     private static void DestroyTree(GameObject go)
@@ -377,7 +374,7 @@ public static class EngineLoop
         if (c._enabledCalled)
         {
             if (c is Behaviour b) DisableBehaviour(b);
-            else { c._enabledCalled = false; Safe(c.EngineDisable); }
+            else { c._enabledCalled = false; Switch(c, false); }
         }
         if (c is Behaviour bh) bh.StopAllCoroutines();
         if (c._awoken)
@@ -500,20 +497,21 @@ public static class EngineLoop
         MainThread.Clear();
         _fixedAccumulator = 0;
         _compactObjects = _compactUpdaters = false;
-        PhysicsStep = null;
-        AfterPhysicsStep = null;
-        AfterFixedSteps = null;
-        BeforeUpdate = null;
-        Animate = null;
-        AfterLateUpdate = null;
-        EndOfFrame = null;
-        Render = null;
+        FrameRenderer = new NullRenderer();
         Time.Reset();
         SceneManager.Reset(keepSceneRegistrations);
         Application.ResetForTests();
-        ResetHooks?.Invoke();
+        // Every module's own state, by name (the game resets its own state after this, see the game's reset).
+        PhysicsWorld.Reset();
+        AnimatorSystem.Reset();
+        ParticleRegistry.Reset();
+        EffectRegistry.Reset();
+        RenderRegistry.Reset();
+        UIRegistry.Reset();
+        Selectable.ResetStatics();
+        EventSystem.ResetStatics();
+        AudioListener.ResetStatics();
+        FrameTimingManager.Reset();
+        ScalableBufferManager.Reset();
     }
-
-    /// <summary>Modules clear their own static state here when the engine is reset.</summary>
-    public static event Action? ResetHooks;
 }

@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
     [NoClone] internal bool _activeSelf = true;
     [NoClone] internal bool _activeInHierarchy;
     [NoClone] internal Scene? _scene;
+    /// <summary>The scene whose root list holds this object (null while it has a parent), so membership is known without a search.</summary>
+    [NoClone] internal Scene? _rootOf;
     [NoClone] internal bool _isTemplate;
 
     public string tag { get; set; } = "Untagged";
@@ -211,12 +213,14 @@ public sealed class GameObject : EngineObject
         foreach (var c in _components.ToArray())
         {
             if (c is not Behaviour b || c._destroyed) continue;
-            var m = c.GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            var m = MessageLookup.Find(c.GetType(), methodName, value?.GetType());
             if (m == null) continue;
             any = true;
             var ps = m.GetParameters();
-            try { m.Invoke(b, ps.Length == 0 ? null : new[] { value }); }
+            object? arg = ps.Length == 0 ? null : value ?? (ps[0].ParameterType.IsValueType ? Activator.CreateInstance(ps[0].ParameterType) : null);
+            try { m.Invoke(b, ps.Length == 0 ? null : new[] { arg }); }
             catch (System.Reflection.TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            catch (ArgumentException e) { Debug.LogException(e); } // a value the one method of that name cannot take
         }
         if (!any && requireReceiver) Debug.LogError("SendMessage " + methodName + " has no receiver!");
     }

@@ -5,6 +5,8 @@ public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
     internal bool activated;
+    /// <summary>Set while the whole root list is being destroyed: destroyed roots are swept out afterwards in one pass.</summary>
+    internal bool unloading;
 
     internal Scene(string name, int buildIndex)
     {

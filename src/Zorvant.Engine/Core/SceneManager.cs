@@ -115,8 +115,8 @@ public static class SceneManager
         {
             Debug.LogWarning("LoadSceneAsync: another scene is still loading; it is replaced by " + r.name);
             // What the abandoned load built so far would otherwise linger, registered but never shown.
-            foreach (var go in _pending.scene.roots.ToArray()) EngineLoop.DestroyNow(go);
-            _pending.scene.roots.Clear();
+            DestroyRoots(_pending.scene);
+            DetachAllRoots(_pending.scene);
             _pending.steps?.Dispose();
             // Whoever waits on the abandoned load is let go rather than left waiting for ever.
             _pending.op.Abandon();
@@ -160,10 +160,9 @@ public static class SceneManager
     {
         var old = _active;
         // OnDisable/OnDestroy may make new objects in the old scene; they go too (a few rounds, in case they do the same).
-        for (int round = 0; round < 8 && old.roots.Count > 0; round++)
-            foreach (var go in old.roots.ToArray()) EngineLoop.DestroyNow(go);
+        for (int round = 0; round < 8 && old.roots.Count > 0; round++) DestroyRoots(old);
         if (old.roots.Count > 0) Debug.LogWarning("Objects kept being made while scene " + old.name + " was unloaded; the last ones are left alone.");
-        old.roots.Clear();
+        DetachAllRoots(old);
         old.activated = false;
         sceneUnloaded?.Invoke(old);
         _active = scene;
@@ -174,15 +173,48 @@ public static class SceneManager
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
+    /// <summary>Destroys every root of the scene, then sweeps the destroyed ones out of its list in one pass (taking
+    /// each out as it goes would cost a search per object). Roots made meanwhile stay listed.</summary>
+    private static void DestroyRoots(Scene scene)
+    {
+        var roots = scene.roots.ToArray();
+        scene.unloading = true;
+        try { foreach (var go in roots) EngineLoop.DestroyNow(go); }
+        finally { scene.unloading = false; }
+        scene.roots.RemoveAll(static go =>
+        {
+            if (!go._destroyed) return false;
+            go._rootOf = null;
+            return true;
+        });
+    }
+
+    private static void DetachAllRoots(Scene scene)
+    {
+        foreach (var go in scene.roots) if (go._rootOf == scene) go._rootOf = null;
+        scene.roots.Clear();
+    }
+
     internal static void AddRoot(GameObject go, Scene? scene)
     {
         if (go._isTemplate) return;
         scene ??= CurrentTargetScene;
         go._scene = scene;
-        if (!scene.roots.Contains(go)) scene.roots.Add(go);
+        if (go._rootOf == scene) return;
+        if (go._rootOf != null) RemoveRoot(go, go._rootOf);
+        scene.roots.Add(go);
+        go._rootOf = scene;
     }
 
-    internal static void RemoveRoot(GameObject go, Scene? scene) => scene?.roots.Remove(go);
+    internal static void RemoveRoot(GameObject go, Scene? scene)
+    {
+        if (scene == null || go._rootOf != scene) return;
+        go._rootOf = null;
+        if (scene.unloading && go._destroyed) return; // swept out when the unload is done
+        // Usually the newest root (a copy's child made as a root a moment ago): search from the end.
+        int i = scene.roots.LastIndexOf(go);
+        if (i >= 0) scene.roots.RemoveAt(i);
+    }
 
     internal static int RootIndex(GameObject go) => go._scene?.roots.IndexOf(go) ?? 0;
 
@@ -197,9 +229,10 @@ public static class SceneManager
     internal static void MoveToDontDestroyOnLoad(GameObject root)
     {
         if (root._isTemplate || root._scene == _dontDestroy) return;
-        root._scene?.roots.Remove(root);
+        if (root._rootOf != null) RemoveRoot(root, root._rootOf);
         root.transform.SetSceneRecursive(_dontDestroy, false);
         _dontDestroy.roots.Add(root);
+        root._rootOf = _dontDestroy;
         EngineLoop.RefreshActive(root);
     }
 

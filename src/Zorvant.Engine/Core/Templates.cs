@@ -14,6 +14,17 @@ public static class Templates
         finally { EngineLoop.ExitTemplateScope(); }
     }
 
+    /// <summary>
+    /// Runs <paramref name="make"/> so that what it makes are live scene objects even while a template is being built:
+    /// a singleton that a template's code asks for belongs to the scene (found, woken, updated), not to the template.
+    /// </summary>
+    public static T Outside<T>(Func<T> make)
+    {
+        int depth = EngineLoop.LeaveTemplateScope();
+        try { return make(); }
+        finally { EngineLoop.ReturnToTemplateScope(depth); }
+    }
+
     /// <summary>True while template building is under way on this thread.</summary>
     public static bool IsBuilding => EngineLoop.InTemplateScope;
 }

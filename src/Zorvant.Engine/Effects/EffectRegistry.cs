@@ -1,14 +1,11 @@
 namespace Zorvant.Engine;
 
-/// <summary>The live lines, outlines and level-of-detail groups, for the backend and the frame hook.</summary>
+/// <summary>The live lines, outlines and level-of-detail groups, for the backend and the frame's level-of-detail step.</summary>
 public static class EffectRegistry
 {
     internal static readonly List<LineRenderer> LinesList = new();
     internal static readonly List<OutlineHighlight> OutlinesList = new();
     internal static readonly List<LODGroup> LodList = new();
-    private static bool _hooked;
-
-    static EffectRegistry() => EngineLoop.ResetHooks += Reset;
 
     public static IReadOnlyList<LineRenderer> Lines => LinesList;
     public static IReadOnlyList<OutlineHighlight> Outlines => OutlinesList;
@@ -17,7 +14,6 @@ public static class EffectRegistry
     internal static void Add<T>(List<T> list, T item, ref int index)
     {
         if (index >= 0) return;
-        if (!_hooked) { _hooked = true; EngineLoop.AfterLateUpdate += LODGroup.UpdateAll; }
         index = list.Count;
         list.Add(item);
     }
@@ -32,7 +28,7 @@ public static class EffectRegistry
         index = -1;
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         foreach (var l in LinesList) l._lineIndex = -1;
         foreach (var o in OutlinesList) o._outlineIndex = -1;
@@ -40,6 +36,5 @@ public static class EffectRegistry
         LinesList.Clear();
         OutlinesList.Clear();
         LodList.Clear();
-        _hooked = false;
     }
 }

@@ -127,7 +127,8 @@ public sealed class ParticleSystem : Component
     [NoClone] private float[]? _triAreas;
     [NoClone] private Mesh? _areaMesh;
     [NoClone] private int _areaVersion = -1;
-    [NoClone] internal int _registryIndex3 = -1;
+    /// <summary>Place in the particle registry's list (-1: not stepped), for removal without a search.</summary>
+    [NoClone] internal int _particleIndex = -1;
 
     // ---- state ---------------------------------------------------------------------------------
 
@@ -544,28 +545,24 @@ public sealed class ParticleSystem : Component
 public static class ParticleRegistry
 {
     private static readonly List<ParticleSystem> Live = new();
-    private static bool _hooked;
-
-    static ParticleRegistry() => EngineLoop.ResetHooks += Reset;
 
     public static IReadOnlyList<ParticleSystem> Systems => Live;
 
     internal static void Add(ParticleSystem ps)
     {
-        if (ps._registryIndex3 >= 0 || ps._destroyed || ps.gameObject == null || !ps.gameObject.activeInHierarchy) return;
-        if (!_hooked) { _hooked = true; EngineLoop.AfterLateUpdate += Tick; }
-        ps._registryIndex3 = Live.Count;
+        if (ps._particleIndex >= 0 || ps._destroyed || ps.gameObject == null || !ps.gameObject.activeInHierarchy) return;
+        ps._particleIndex = Live.Count;
         Live.Add(ps);
     }
 
     internal static void Remove(ParticleSystem ps)
     {
-        int i = ps._registryIndex3;
+        int i = ps._particleIndex;
         if (i < 0) return;
         int last = Live.Count - 1;
-        if (i != last) { Live[i] = Live[last]; Live[i]._registryIndex3 = i; }
+        if (i != last) { Live[i] = Live[last]; Live[i]._particleIndex = i; }
         Live.RemoveAt(last);
-        ps._registryIndex3 = -1;
+        ps._particleIndex = -1;
     }
 
     /// <summary>Steps every live system by the frame time (exposed for benchmarks and tests).</summary>
@@ -580,10 +577,9 @@ public static class ParticleRegistry
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
-        foreach (var ps in Live) ps._registryIndex3 = -1;
+        foreach (var ps in Live) ps._particleIndex = -1;
         Live.Clear();
-        _hooked = false;
     }
 }

@@ -2,7 +2,8 @@ namespace Zorvant.Engine;
 
 /// <summary>
 /// Runs the engine without a window: every frame is exactly <see cref="FrameDelta"/> seconds of game and real time,
-/// and input comes from a script. Tests and benchmarks use it.
+/// and input comes from a script. Everything a frame does before the GPU (culling, lights, the UI draw list, text
+/// layout) runs through <see cref="Renderer"/>. Tests and benchmarks use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -10,6 +11,12 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; } = new();
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
+    /// <summary>Draws nothing, but prepares every frame's drawing as a window would.</summary>
+    public NullRenderer Renderer { get; } = new();
+    /// <summary>The device facts the game sees (settable by tests).</summary>
+    public HeadlessDevice Device { get; } = new();
+    /// <summary>The notifications the game asked for.</summary>
+    public HeadlessNotifications Notifications { get; } = new();
 
     /// <param name="frameDelta">Seconds per frame; 1/60 by default.</param>
     /// <param name="reset">Start from an empty engine (no objects, time zero).</param>
@@ -23,6 +30,9 @@ public sealed class HeadlessHost : IDisposable
         }
         MainThread.BindToCurrentThread();
         Screen.SetSize(ScreenWidth, ScreenHeight);
+        EngineLoop.FrameRenderer = Renderer;
+        PlatformServices.Device = Device;
+        PlatformServices.Notifications = Notifications;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
@@ -61,6 +71,7 @@ public sealed class ScriptedInput
 {
     private readonly InputSnapshot _state = new();
     private readonly HashSet<KeyCode> _tapped = new();
+    private readonly HashSet<KeyCode> _pressedBetween = new();
     private readonly List<KeyCode> _releaseNext = new();
     private string _typed = "";
     private Vector2 _scroll;
@@ -70,6 +81,8 @@ public sealed class ScriptedInput
     public void Release(KeyCode k) => _state.keys.Remove(k);
     /// <summary>Holds the key for exactly one frame.</summary>
     public void Tap(KeyCode k) => _tapped.Add(k);
+    /// <summary>Presses and releases the key (or mouse button, Mouse0..2) before the next frame: only the devices' event queue saw it.</summary>
+    public void PressAndReleaseBeforeNextFrame(KeyCode k) => _pressedBetween.Add(k);
     public void Type(string text) => _typed += text;
     public void Scroll(float y) => _scroll.y += y;
 
@@ -88,6 +101,8 @@ public sealed class ScriptedInput
         _out.CopyFrom(_state);
         foreach (var k in _tapped) { _out.keys.Add(k); }
         _tapped.Clear();
+        _out.pressed.UnionWith(_pressedBetween);
+        _pressedBetween.Clear();
         _out.typed = _typed;
         _out.scroll = _scroll;
         _typed = "";

@@ -20,11 +20,20 @@ public static class Input
     public static IMECompositionMode imeCompositionMode { get; set; }
     public static Vector2 compositionCursorPos { get; set; }
 
-    /// <summary>Takes the devices' state for the new frame.</summary>
+    /// <summary>
+    /// Takes the devices' state for the new frame. A press that was released again before the frame (a quick tap
+    /// during a slow frame) counts as held for this one frame, so it is seen once by every reader: GetKeyDown (or
+    /// GetMouseButtonDown, a touch that begins) now, GetKeyUp (a touch that ends) next frame.
+    /// </summary>
     public static void BeginFrame(InputSnapshot s)
     {
         Prev.CopyFrom(Cur);
         Cur.CopyFrom(s);
+        foreach (var k in Cur.pressed)
+        {
+            if (k >= KeyCode.Mouse0 && k <= KeyCode.Mouse2) Cur.mouseButtons[k - KeyCode.Mouse0] = true;
+            else Cur.keys.Add(k);
+        }
         _mouseDelta = _hasPrevMouse ? Cur.mousePosition - Prev.mousePosition : Vector2.zero;
         _hasPrevMouse = true;
         BuildTouches();
@@ -55,15 +64,16 @@ public static class Input
     }
 
     public static bool GetKey(KeyCode k) => k >= KeyCode.Mouse0 && k <= KeyCode.Mouse2 ? Cur.mouseButtons[k - KeyCode.Mouse0] : Cur.keys.Contains(k);
-    public static bool GetKeyDown(KeyCode k) => GetKey(k) && !Was(k);
+    /// <summary>Pressed this frame; also a key released and pressed again between two frames while it was held.</summary>
+    public static bool GetKeyDown(KeyCode k) => GetKey(k) && (!Was(k) || Cur.pressed.Contains(k));
     public static bool GetKeyUp(KeyCode k) => !GetKey(k) && Was(k);
     private static bool Was(KeyCode k) => k >= KeyCode.Mouse0 && k <= KeyCode.Mouse2 ? Prev.mouseButtons[k - KeyCode.Mouse0] : Prev.keys.Contains(k);
 
     public static bool anyKey => Cur.keys.Count > 0 || Cur.mouseButtons.Any(b => b);
-    public static bool anyKeyDown => Cur.keys.Any(k => !Prev.keys.Contains(k)) || Enumerable.Range(0, 3).Any(i => Cur.mouseButtons[i] && !Prev.mouseButtons[i]);
+    public static bool anyKeyDown => Cur.pressed.Count > 0 || Cur.keys.Any(k => !Prev.keys.Contains(k)) || Enumerable.Range(0, 3).Any(i => Cur.mouseButtons[i] && !Prev.mouseButtons[i]);
 
     public static bool GetMouseButton(int b) => b is >= 0 and < 3 && Cur.mouseButtons[b];
-    public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && Cur.mouseButtons[b] && !Prev.mouseButtons[b];
+    public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && Cur.mouseButtons[b] && (!Prev.mouseButtons[b] || Cur.pressed.Contains(KeyCode.Mouse0 + b));
     public static bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !Cur.mouseButtons[b] && Prev.mouseButtons[b];
 
     public static Vector3 mousePosition => new(Cur.mousePosition.x, Cur.mousePosition.y, 0f);
@@ -120,6 +130,7 @@ public static class Input
     public static void ResetInputAxes()
     {
         Cur.keys.Clear();
+        Cur.pressed.Clear();
         Array.Clear(Cur.mouseButtons);
         Prev.CopyFrom(Cur);
     }

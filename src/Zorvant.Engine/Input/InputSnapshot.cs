@@ -4,6 +4,11 @@ namespace Zorvant.Engine;
 public sealed class InputSnapshot
 {
     public readonly HashSet<KeyCode> keys = new();
+    /// <summary>
+    /// Keys and mouse buttons (<see cref="KeyCode.Mouse0"/> to Mouse2) pressed since the last frame, from the devices'
+    /// event queue: a press released again before this frame is here though it is not held.
+    /// </summary>
+    public readonly HashSet<KeyCode> pressed = new();
     /// <summary>Mouse position in pixels, origin bottom left, y up.</summary>
     public Vector2 mousePosition;
     public Vector2 scroll;
@@ -19,6 +24,8 @@ public sealed class InputSnapshot
     {
         keys.Clear();
         keys.UnionWith(o.keys);
+        pressed.Clear();
+        pressed.UnionWith(o.pressed);
         mousePosition = o.mousePosition;
         scroll = o.scroll;
         Array.Copy(o.mouseButtons, mouseButtons, 3);

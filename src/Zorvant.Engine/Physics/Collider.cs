@@ -12,6 +12,8 @@ public abstract class Collider : Component
     private bool _enabled = true;
     private bool _isTrigger;
     [NoClone] internal ColliderLink? _link;
+    /// <summary>Place in the world's list of colliders waiting to be built (see <see cref="SlotList{T}"/>).</summary>
+    [NoClone] internal int _pendingSlot;
     public PhysicMaterial? sharedMaterial;
 
     public bool enabled

@@ -22,6 +22,11 @@ public static class Physics
     public static bool multithreaded { get; set; }
     /// <summary>The first query of a frame first brings transforms moved since the last step into the simulation.</summary>
     public static bool autoSyncTransforms { get; set; } = true;
+    /// <summary>
+    /// Collision calls are handed objects that the engine fills again in later steps, so a busy scene makes no
+    /// garbage; turn off to have a new <see cref="Collision"/> for every call (for code that keeps them).
+    /// </summary>
+    public static bool reuseCollisionCallbacks { get; set; } = true;
 
     internal static void ResetSettings()
     {
@@ -30,6 +35,7 @@ public static class Physics
         autoSimulation = true;
         multithreaded = false;
         autoSyncTransforms = true;
+        reuseCollisionCallbacks = true;
         Array.Clear(IgnoreMatrix);
         IgnoredPairs.Clear();
         AnyIgnoredLayers = AnyIgnoredPairs = false;
@@ -90,20 +96,31 @@ public static class Physics
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => PhysicsWorld.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
 
-    /// <summary>Every hit along the ray within the distance, nearest first.</summary>
+    /// <summary>Every hit along the ray within the distance, nearest first, in a new array (see <see cref="RaycastNonAlloc(Vector3, Vector3, RaycastHit[], float, int, QueryTriggerInteraction)"/>).</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => PhysicsWorld.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+    {
+        PhysicsWorld.RaycastNonAlloc(origin, direction, maxDistance, layerMask, queryTriggerInteraction, Span<RaycastHit>.Empty, out int total);
+        if (total == 0) return Array.Empty<RaycastHit>();
+        var all = new RaycastHit[total];
+        PhysicsWorld.LastRayHits(origin, direction, 0, all);
+        return all;
+    }
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => PhysicsWorld.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+        => RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// Every hit along the ray within the distance, nearest first, into <paramref name="results"/>: when there are
+    /// more hits than places, the nearest ones. Returns how many it wrote. Allocates nothing.
+    /// </summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return PhysicsWorld.RaycastNonAlloc(origin, direction, maxDistance, layerMask, queryTriggerInteraction, results, out _);
+    }
 
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        var all = RaycastAll(ray, maxDistance, layerMask, queryTriggerInteraction);
-        int n = Math.Min(all.Length, results.Length);
-        Array.Copy(all, results, n);
-        return n;
-    }
+        => RaycastNonAlloc(ray.origin, ray.direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
         => Raycast(start, end - start, (end - start).magnitude, layerMask, q);
@@ -112,38 +129,78 @@ public static class Physics
         => Raycast(start, end - start, out hitInfo, (end - start).magnitude, layerMask, q);
 
     // ---- overlaps ----------------------------------------------------------------------------------
+    // The NonAlloc and Check calls are the base ones and allocate nothing; the others return a new array.
+
+    private static JBoundingBox SphereBox(Vector3 position, float radius)
+    {
+        var r = new JVector(radius);
+        return new JBoundingBox(position.J() - r, position.J() + r);
+    }
+
+    private static int Sphere(Vector3 position, float radius, int mask, QueryTriggerInteraction q, Span<Collider> results, out int total, bool firstOnly = false)
+        => PhysicsWorld.OverlapNonAlloc(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), mask, q, results, out total, firstOnly, radius);
+
+    /// <summary>
+    /// The colliders touching or inside the sphere, into <paramref name="results"/> (when there are more than
+    /// places, the first found). Returns how many it wrote.
+    /// </summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f)) return 0;
+        return Sphere(position, radius, layerMask, q, results, out _);
+    }
 
     /// <summary>Every collider touching or inside the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         if (!(radius >= 0f)) return Array.Empty<Collider>();
-        var r = new JVector(radius);
-        var box = new JBoundingBox(position.J() - r, position.J() + r);
-        return PhysicsWorld.Overlap(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, box, layerMask, queryTriggerInteraction);
+        return PhysicsWorld.Overlap(new SphereSupport(MathF.Max(radius, 1E-5f)), position, Quaternion.identity, SphereBox(position, radius), layerMask, queryTriggerInteraction, radius);
     }
 
-    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
-    {
-        var all = OverlapSphere(position, radius, layerMask, q);
-        int n = Math.Min(all.Length, results.Length);
-        Array.Copy(all, results, n);
-        return n;
-    }
-
+    /// <summary>Whether any collider touches or lies inside the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
-        => OverlapSphere(position, radius, layerMask, q).Length > 0;
+    {
+        if (!(radius >= 0f)) return false;
+        Sphere(position, radius, layerMask, q, Span<Collider>.Empty, out int total, firstOnly: true);
+        return total > 0;
+    }
+
+    private static BoxSupport BoxQuery(Vector3 center, Vector3 halfExtents, Quaternion orientation, out JBoundingBox box)
+    {
+        var h = Collider.Abs(halfExtents);
+        var world = MeshRenderer.TransformBounds(new Bounds(Vector3.zero, h * 2f), Matrix4x4.TRS(center, orientation, Vector3.one));
+        box = new JBoundingBox(world.min.J(), world.max.J());
+        return new BoxSupport(h.J());
+    }
+
+    /// <summary>
+    /// The colliders touching or inside the box (half sizes, turned by <paramref name="orientation"/>), into
+    /// <paramref name="results"/> (when there are more than places, the first found). Returns how many it wrote.
+    /// </summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var shape = BoxQuery(center, halfExtents, orientation, out var box);
+        return PhysicsWorld.OverlapNonAlloc(shape, center, orientation, box, layerMask, q, results, out _);
+    }
+
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results) => OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.identity);
 
     /// <summary>Every collider touching or inside the box (half sizes, turned by <paramref name="orientation"/>).</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
     {
-        var h = Collider.Abs(halfExtents);
-        var world = MeshRenderer.TransformBounds(new Bounds(Vector3.zero, h * 2f), Matrix4x4.TRS(center, orientation, Vector3.one));
-        var box = new JBoundingBox(world.min.J(), world.max.J());
-        return PhysicsWorld.Overlap(new BoxSupport(h.J()), center, orientation, box, layerMask, q);
+        var shape = BoxQuery(center, halfExtents, orientation, out var box);
+        return PhysicsWorld.Overlap(shape, center, orientation, box, layerMask, q);
     }
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.identity);
 
+    /// <summary>Whether any collider touches or lies inside the box.</summary>
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
-        => OverlapBox(center, halfExtents, orientation, layerMask, q).Length > 0;
+    {
+        var shape = BoxQuery(center, halfExtents, orientation, out var box);
+        PhysicsWorld.OverlapNonAlloc(shape, center, orientation, box, layerMask, q, Span<Collider>.Empty, out int total, firstOnly: true);
+        return total > 0;
+    }
 }

@@ -51,19 +51,53 @@ public struct ContactPoint
     public Collider otherCollider { get; internal set; }
 }
 
-/// <summary>What a collision event reports, seen from the side that receives it.</summary>
+/// <summary>
+/// What a collision event reports, seen from the side that receives it. While
+/// <see cref="Physics.reuseCollisionCallbacks"/> is on (the default) the engine fills the same objects again in
+/// later steps: keep the values you need, not the object.
+/// </summary>
 public class Collision
 {
-    internal ContactPoint[] _contacts = Array.Empty<ContactPoint>();
-    public Collider collider { get; internal set; }
+    private ContactPoint[] _points = new ContactPoint[4];
+    private int _count;
+    public Collider collider { get; internal set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
     public Vector3 relativeVelocity { get; internal set; }
     public Vector3 impulse { get; internal set; }
-    public ContactPoint[] contacts => _contacts;
-    public int contactCount => _contacts.Length;
-    public ContactPoint GetContact(int index) => _contacts[index];
+    /// <summary>A new array of the contact points; <see cref="GetContact"/> and <see cref="GetContacts"/> read them without one.</summary>
+    public ContactPoint[] contacts => _points.AsSpan(0, _count).ToArray();
+    public int contactCount => _count;
+
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, "there are " + _count + " contact points");
+        return _points[index];
+    }
+
+    /// <summary>Copies the contact points into <paramref name="into"/> (as many as fit) and says how many it copied.</summary>
+    public int GetContacts(ContactPoint[] into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        int n = Math.Min(_count, into.Length);
+        Array.Copy(_points, into, n);
+        return n;
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(_points, 0, _count);
+        _count = 0;
+        collider = null!;
+        relativeVelocity = impulse = Vector3.zero;
+    }
+
+    internal void AddContact(in ContactPoint p)
+    {
+        if (_count == _points.Length) Array.Resize(ref _points, _count * 2);
+        _points[_count++] = p;
+    }
 }
 
 internal static class JConvert

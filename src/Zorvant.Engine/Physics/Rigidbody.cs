@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     public float sleepThreshold = 0.005f;
 
     [NoClone] internal RigidBody? _body;
+    [NoClone] internal int _bodySlot;
     [NoClone] internal int _syncedVersion = int.MinValue;
     [NoClone] internal Vector3 _scale;
     [NoClone] internal readonly List<ColliderLink> _parts = new();

@@ -14,6 +14,8 @@ internal sealed class SpatialGrid
     internal sealed class Entry
     {
         public ColliderLink link = null!;
+        /// <summary>The link's collider, kept here so a query's filter reads one object less.</summary>
+        public Collider collider = null!;
         public RigidBodyShape shape = null!;
         public int x0, y0, z0, x1, y1, z1;
         public bool big, placed;
@@ -29,7 +31,8 @@ internal sealed class SpatialGrid
     private const float Inv = 1f / CellSize;
     private const int MaxCells = 512;
     /// <summary>An entry's box is copied into every cell it covers, so a ray tests boxes lying side by side in memory.</summary>
-    private struct Slot { public JBoundingBox box; public Entry entry; }
+    /// <summary>The entry's first cell is kept as well, so an overlap finds each entry once without writing to it.</summary>
+    private struct Slot { public JBoundingBox box; public Entry entry; public int x0, y0, z0; }
     private struct CellList { public Slot[] items; public int count; }
     private readonly Dictionary<long, CellList> _cells = new();
     private readonly List<Entry> _big = new();
@@ -75,7 +78,7 @@ internal sealed class SpatialGrid
                     ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, y, z), out _);
                     c.items ??= new Slot[4];
                     if (c.count == c.items.Length) Array.Resize(ref c.items, c.count * 2);
-                    c.items[c.count++] = new Slot { box = e.box, entry = e };
+                    c.items[c.count++] = new Slot { box = e.box, entry = e, x0 = x0, y0 = y0, z0 = z0 };
                 }
         _minX = Math.Min(_minX, x0); _minY = Math.Min(_minY, y0); _minZ = Math.Min(_minZ, z0);
         _maxX = Math.Max(_maxX, x1); _maxY = Math.Max(_maxY, y1); _maxZ = Math.Max(_maxZ, z1);
@@ -283,10 +286,13 @@ internal sealed class SpatialGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     if (!_cells.TryGetValue(Key(x, y, z), out var c)) continue;
+                    var items = c.items;
                     for (int i = 0; i < c.count; i++)
                     {
-                        var e = c.items[i].entry;
-                        if (e.stamp != stamp && !JBoundingBox.Disjoint(c.items[i].box, box)) { e.stamp = stamp; into.Add(e); }
+                        ref var s = ref items[i];
+                        // An entry covering several of the query's cells is taken in the first of them only.
+                        if (Math.Max(s.x0, x0) != x || Math.Max(s.y0, y0) != y || Math.Max(s.z0, z0) != z) continue;
+                        if (!JBoundingBox.Disjoint(s.box, box)) into.Add(s.entry);
                     }
                 }
     }

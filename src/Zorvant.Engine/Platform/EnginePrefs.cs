@@ -7,7 +7,7 @@ namespace Zorvant.Engine;
 /// <summary>
 /// The engine's own stored settings: typed int, float and string keys kept in one file ("engine_prefs.json")
 /// in the data folder, loaded on first use and written atomically on <see cref="Save"/> and at quit.
-/// A damaged file is logged and the store starts empty; the damaged file is kept beside it.
+/// A damaged file is logged and the store starts empty; a copy of the damaged file is kept beside it.
 /// </summary>
 public static class EnginePrefs
 {
@@ -78,6 +78,7 @@ public static class EnginePrefs
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         string path = FilePath;
+        AtomicFile.RemoveOrphans(Application.persistentDataPath, FileName);
         if (File.Exists(path))
         {
             try
@@ -105,8 +106,8 @@ public static class EnginePrefs
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
-                Debug.LogError("EnginePrefs: " + path + " is damaged (" + e.Message + "); starting empty, kept as " + FileName + ".damaged");
-                try { File.Copy(path, path + ".damaged", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                string? kept = AtomicFile.KeepDamagedCopy(path);
+                Debug.LogError("EnginePrefs: " + path + " is damaged (" + e.Message + "); starting empty" + (kept == null ? "" : ", kept as " + kept));
             }
         }
         _values = values;

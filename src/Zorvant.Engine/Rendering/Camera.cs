@@ -154,8 +154,6 @@ public sealed partial class Camera : Behaviour
         return true;
     }
 
-    /// <summary>Draws this camera now into its target (the backend supplies the drawing).</summary>
-    public void Render() => RenderHook?.Invoke(this);
-    internal static Action<Camera>? RenderHook;
-    public static void SetRenderHandler(Action<Camera> handler) => RenderHook = handler;
+    /// <summary>Draws this camera now into its target, through the host's renderer.</summary>
+    public void Render() => EngineLoop.FrameRenderer.RenderCamera(this);
 }

@@ -23,8 +23,6 @@ public static class FrameTimingManager
     private static long _lastTicks;
     private static double _gpuMs;
 
-    static FrameTimingManager() => EngineLoop.ResetHooks += Reset;
-
     public static void CaptureFrameTimings()
     {
         long now = Stopwatch.GetTimestamp();
@@ -70,8 +68,6 @@ public static class ScalableBufferManager
 {
     public static float widthScaleFactor { get; private set; } = 1f;
     public static float heightScaleFactor { get; private set; } = 1f;
-
-    static ScalableBufferManager() => EngineLoop.ResetHooks += Reset;
 
     public static void ResizeBuffers(float widthScale, float heightScale)
     {

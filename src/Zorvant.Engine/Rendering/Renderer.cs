@@ -6,7 +6,8 @@ public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
 public abstract class Renderer : Component
 {
     [NoClone] private bool _enabled = true;
-    [NoClone] internal int _registryIndex2 = -1;
+    /// <summary>Place in the render registry's list (-1: not listed), for removal without a search.</summary>
+    [NoClone] internal int _rendererIndex = -1;
     [NoClone] private Material[]? _instanced;
     public Material[] sharedMaterials = Array.Empty<Material>();
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
@@ -131,24 +132,24 @@ public static class RenderRegistry
 
     internal static void Add(Renderer r)
     {
-        if (r._registryIndex2 >= 0) return;
-        r._registryIndex2 = RenderersList.Count;
+        if (r._rendererIndex >= 0) return;
+        r._rendererIndex = RenderersList.Count;
         RenderersList.Add(r);
     }
 
     internal static void Remove(Renderer r)
     {
-        int i = r._registryIndex2;
+        int i = r._rendererIndex;
         if (i < 0) return;
         int last = RenderersList.Count - 1;
         if (i != last)
         {
             var moved = RenderersList[last];
             RenderersList[i] = moved;
-            moved._registryIndex2 = i;
+            moved._rendererIndex = i;
         }
         RenderersList.RemoveAt(last);
-        r._registryIndex2 = -1;
+        r._rendererIndex = -1;
     }
 
     internal static void Add(Camera c) { if (!CamerasList.Contains(c)) CamerasList.Add(c); }
@@ -158,11 +159,9 @@ public static class RenderRegistry
 
     internal static void Reset()
     {
-        foreach (var r in RenderersList) r._registryIndex2 = -1;
+        foreach (var r in RenderersList) r._rendererIndex = -1;
         RenderersList.Clear();
         CamerasList.Clear();
         LightsList.Clear();
     }
-
-    static RenderRegistry() => EngineLoop.ResetHooks += Reset;
 }

@@ -28,7 +28,7 @@ public sealed class EventSystem : Behaviour
     [NoClone] private float _nextMoveAt;
     [NoClone] private int _processedFrame = -1;
 
-    static EventSystem() => EngineLoop.ResetHooks += () => { current = null; unhandledCancel = null; };
+    internal static void ResetStatics() { current = null; unhandledCancel = null; }
 
     public GameObject? currentSelectedGameObject => _selected ? _selected : null;
     public bool alreadySelecting => _selecting;
@@ -44,7 +44,7 @@ public sealed class EventSystem : Behaviour
         return go.AddComponent<EventSystem>();
     }
 
-    internal override void EngineEnable() { current = this; UIRegistry.Hook(); }
+    internal override void EngineEnable() => current = this;
     internal override void EngineDisable() { if (current == this) current = null; }
 
     public void SetSelectedGameObject(GameObject? go)

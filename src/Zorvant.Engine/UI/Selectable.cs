@@ -61,7 +61,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public RectTransform rectTransform => (RectTransform)transform;
     public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
 
-    static Selectable() => EngineLoop.ResetHooks += () => All.Clear();
+    internal static void ResetStatics() => All.Clear();
 
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable()

@@ -9,29 +9,19 @@ public static class UIRegistry
     private static readonly List<Canvas> Canvases = new();
     private static readonly List<CanvasScaler> Scalers = new();
     private static readonly List<Canvas> Ordered = new();
-    private static bool _orderDirty = true, _hooked;
+    private static bool _orderDirty = true;
     private static int _nextOrder;
-    private static readonly Action TickAction = Tick;
-    [ThreadStatic] private static Vector3[]? _corners;
 
-    static UIRegistry() => EngineLoop.ResetHooks += () =>
+    internal static void Reset()
     {
         Canvases.Clear(); Scalers.Clear(); Ordered.Clear();
-        _orderDirty = true; _hooked = false;
-    };
-
-    internal static void Hook()
-    {
-        if (_hooked) return;
-        _hooked = true;
-        EngineLoop.BeforeUpdate += TickAction;
+        _orderDirty = true;
     }
 
     internal static void AddCanvas(Canvas c)
     {
         if (!Canvases.Contains(c)) { c.registrationOrder = _nextOrder++; Canvases.Add(c); }
         _orderDirty = true;
-        Hook();
     }
 
     internal static void RemoveCanvas(Canvas c) { Canvases.Remove(c); _orderDirty = true; }
@@ -93,7 +83,7 @@ public static class UIRegistry
             Vector3 b = m.MultiplyPoint3x4(new Vector3(local.xMax, local.yMax, 0));
             return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
         }
-        var cs = _corners ??= new Vector3[4];
+        Span<Vector3> cs = stackalloc Vector3[4];
         cs[0] = new Vector3(local.xMin, local.yMin, 0);
         cs[1] = new Vector3(local.xMin, local.yMax, 0);
         cs[2] = new Vector3(local.xMax, local.yMax, 0);
@@ -196,9 +186,6 @@ public static class UIRegistry
 
     // ---- hit tests -----------------------------------------------------------------------------
 
-    [ThreadStatic] private static RaycastResult _best;
-    [ThreadStatic] private static int _depth;
-
     /// <summary>The front-most graphic that takes the pointer at this window point.</summary>
     public static RaycastResult Raycast(Vector2 screen)
     {
@@ -207,12 +194,12 @@ public static class UIRegistry
         {
             var c = Ordered[i];
             if (!c || !c.isActiveAndEnabled) continue;
-            _best = default;
-            _depth = 0;
             var cam = c.ViewCamera;
             if (c.renderMode == CanvasRenderMode.WorldSpace && cam == null) continue;
-            HitWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, cam), screen, cam);
-            if (_best.isValid) return _best;
+            RaycastResult best = default;
+            int depth = 0;
+            HitWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, cam), screen, cam, ref best, ref depth);
+            if (best.isValid) return best;
         }
         return default;
     }
@@ -222,16 +209,16 @@ public static class UIRegistry
     {
         results.Clear();
         Order();
-        var tmp = new List<RaycastResult>();
         for (int i = Ordered.Count - 1; i >= 0; i--)
         {
             var c = Ordered[i];
             if (!c || !c.isActiveAndEnabled) continue;
             var cam = c.ViewCamera;
             if (c.renderMode == CanvasRenderMode.WorldSpace && cam == null) continue;
-            tmp.Clear();
-            AllWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, cam), screen, cam, tmp);
-            for (int k = tmp.Count - 1; k >= 0; k--) results.Add(tmp[k]);
+            // The walk meets graphics back to front; this canvas's hits are then turned round in place.
+            int start = results.Count;
+            AllWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, cam), screen, cam, results, start);
+            results.Reverse(start, results.Count - start);
         }
     }
 
@@ -246,42 +233,40 @@ public static class UIRegistry
         return g.IsRaycastLocationValid(local);
     }
 
-    private static void HitWalk(Transform t, WalkState st, Vector2 screen, Camera? cam)
+    private static void HitWalk(Transform t, WalkState st, Vector2 screen, Camera? cam, ref RaycastResult best, ref int depth)
     {
         var go = t.gameObject;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && Hits(g, st, screen, cam)) { _best = new RaycastResult { gameObject = go, graphic = g, screenPosition = screen, depth = _depth }; }
-        _depth++;
+            if (comps[i] is Graphic g && Hits(g, st, screen, cam)) { best = new RaycastResult { gameObject = go, graphic = g, screenPosition = screen, depth = depth }; }
+        depth++;
         st = Clip(go, st, t, cam);
         var ch = t._children;
         for (int i = 0; i < ch.Count; i++)
         {
             var c = ch[i];
             if (!c.gameObject._activeInHierarchy) continue;
-            HitWalk(c, Enter(c.gameObject, st, c, cam), screen, cam);
+            HitWalk(c, Enter(c.gameObject, st, c, cam), screen, cam, ref best, ref depth);
         }
     }
 
-    private static void AllWalk(Transform t, WalkState st, Vector2 screen, Camera? cam, List<RaycastResult> into)
+    private static void AllWalk(Transform t, WalkState st, Vector2 screen, Camera? cam, List<RaycastResult> into, int start)
     {
         var go = t.gameObject;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && Hits(g, st, screen, cam)) into.Add(new RaycastResult { gameObject = go, graphic = g, screenPosition = screen, depth = into.Count });
+            if (comps[i] is Graphic g && Hits(g, st, screen, cam)) into.Add(new RaycastResult { gameObject = go, graphic = g, screenPosition = screen, depth = into.Count - start });
         st = Clip(go, st, t, cam);
         var ch = t._children;
         for (int i = 0; i < ch.Count; i++)
         {
             var c = ch[i];
             if (!c.gameObject._activeInHierarchy) continue;
-            AllWalk(c, Enter(c.gameObject, st, c, cam), screen, cam, into);
+            AllWalk(c, Enter(c.gameObject, st, c, cam), screen, cam, into, start);
         }
     }
 
     // ---- default selection -------------------------------------------------------------------------
-
-    [ThreadStatic] private static Selectable? _front;
 
     /// <summary>The last-drawn interactable control of the front-most canvas that has one.</summary>
     public static Selectable? FrontMostSelectable()
@@ -291,21 +276,21 @@ public static class UIRegistry
         {
             var c = Ordered[i];
             if (!c || !c.isActiveAndEnabled) continue;
-            _front = null;
-            SelWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, null));
-            if (_front != null) { var f = _front; _front = null; return f; }
+            Selectable? front = null;
+            SelWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, null), ref front);
+            if (front != null) return front;
         }
         return null;
     }
 
-    private static void SelWalk(Transform t, WalkState st)
+    private static void SelWalk(Transform t, WalkState st, ref Selectable? front)
     {
         var comps = t.gameObject._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.isActiveAndEnabled && st.interactable && st.alpha > 0 && s.IsInteractable() && s.navigation.mode != Navigation.Mode.None) _front = s;
+            if (comps[i] is Selectable s && s.isActiveAndEnabled && st.interactable && st.alpha > 0 && s.IsInteractable() && s.navigation.mode != Navigation.Mode.None) front = s;
         var ch = t._children;
         for (int i = 0; i < ch.Count; i++)
-            if (ch[i].gameObject._activeInHierarchy) SelWalk(ch[i], Enter(ch[i].gameObject, st, ch[i], null));
+            if (ch[i].gameObject._activeInHierarchy) SelWalk(ch[i], Enter(ch[i].gameObject, st, ch[i], null), ref front);
     }
 
     // ---- the draw list -------------------------------------------------------------------------
@@ -314,34 +299,35 @@ public static class UIRegistry
     public static Color FocusColor { get; set; } = new(0.36f, 0.78f, 1f, 1f);
     public static float FocusWidth { get; set; } = 4f;
 
-    [ThreadStatic] private static UIDrawList? _list;
-    [ThreadStatic] private static int _canvasIndex;
-    [ThreadStatic] private static GameObject? _selectedGo;
-    [ThreadStatic] private static bool _focusDone;
+    /// <summary>What a draw-list walk carries down the tree besides the inherited state.</summary>
+    private struct DrawWalk
+    {
+        public UIDrawList list;
+        public int canvasIndex;
+        public GameObject? selected;
+        public bool focusDone;
+    }
 
     /// <summary>Fills <paramref name="list"/> with what every canvas draws, back to front.</summary>
     public static void BuildDrawList(UIDrawList list)
     {
         list.Clear();
         Order();
-        _list = list;
         var es = EventSystem.current;
-        _selectedGo = es ? es!.currentSelectedGameObject : null;
+        var walk = new DrawWalk { list = list, selected = es ? es!.currentSelectedGameObject : null };
         for (int i = 0; i < Ordered.Count; i++)
         {
             var c = Ordered[i];
             if (!c || !c.isActiveAndEnabled) continue;
             var cam = c.ViewCamera;
             if (c.renderMode == CanvasRenderMode.WorldSpace && cam == null) continue;
-            _canvasIndex = i;
-            _focusDone = false;
-            DrawWalk(c.transform, Enter(c.gameObject, Root(c), c.transform, cam), cam);
+            walk.canvasIndex = i;
+            walk.focusDone = false;
+            Draw(c.transform, Enter(c.gameObject, Root(c), c.transform, cam), cam, ref walk);
         }
-        _list = null;
-        _selectedGo = null;
     }
 
-    private static void DrawWalk(Transform t, WalkState st, Camera? cam)
+    private static void Draw(Transform t, WalkState st, Camera? cam, ref DrawWalk walk)
     {
         if (st.alpha <= 0f) return;
         var go = t.gameObject;
@@ -350,7 +336,7 @@ public static class UIRegistry
         for (int i = 0; i < comps.Count; i++) if (comps[i] is Mask { isActiveAndEnabled: true, showMaskGraphic: false }) hideSelf = true;
         if (!hideSelf)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic g && g.isActiveAndEnabled) EmitGraphic(g, st, cam);
+                if (comps[i] is Graphic g && g.isActiveAndEnabled) EmitGraphic(g, st, cam, ref walk);
         var outer = st;
         st = Clip(go, st, t, cam);
         if (st.hasClip && (st.clip.width <= 0 || st.clip.height <= 0)) return;
@@ -359,17 +345,17 @@ public static class UIRegistry
         {
             var c = ch[i];
             if (!c.gameObject._activeInHierarchy) continue;
-            DrawWalk(c, Enter(c.gameObject, st, c, cam), cam);
+            Draw(c, Enter(c.gameObject, st, c, cam), cam, ref walk);
         }
         // The focus frame goes over the selected control and everything inside it.
-        if (!_focusDone && _selectedGo is not null && ReferenceEquals(go, _selectedGo))
+        if (!walk.focusDone && walk.selected is not null && ReferenceEquals(go, walk.selected))
         {
-            _focusDone = true;
-            EmitFocus(go, outer, cam);
+            walk.focusDone = true;
+            EmitFocus(go, outer, cam, ref walk);
         }
     }
 
-    private static void EmitGraphic(Graphic g, in WalkState st, Camera? cam)
+    private static void EmitGraphic(Graphic g, in WalkState st, Camera? cam, ref DrawWalk walk)
     {
         var rt = g.rectTransform;
         Rect local = rt.rect;
@@ -383,7 +369,7 @@ public static class UIRegistry
         float sx = local.width > 1E-4f ? screen.width / local.width : local.height > 1E-4f ? screen.height / local.height : 1f;
         float sy = local.height > 1E-4f ? screen.height / local.height : sx;
         Color tint = g._tint;
-        var list = _list!;
+        var list = walk.list;
         for (int i = 0; i < mesh.count; i++)
         {
             var p = mesh.primitives[i];
@@ -397,7 +383,7 @@ public static class UIRegistry
                 kind = p.kind, rect = pr, color = col, texture = p.texture, uv = p.uv,
                 border = new Vector4(p.border.x * sx, p.border.y * sy, p.border.z * sx, p.border.w * sy),
                 textureBorder = p.textureBorder, hasClip = st.hasClip, clip = st.clip,
-                text = p.text, fontSize = p.fontSize * sy, scale = sy, source = g, canvasIndex = _canvasIndex,
+                text = p.text, fontSize = p.fontSize * sy, scale = sy, source = g, canvasIndex = walk.canvasIndex,
             };
             if (p.points != null)
             {
@@ -413,7 +399,7 @@ public static class UIRegistry
             }
             list.Add(cmd);
         }
-        if (g is Text && _selectedGo is not null) EmitCaret(g, st, cam);
+        if (g is Text && walk.selected is not null) EmitCaret(g, st, cam, ref walk);
     }
 
     private static Rect MapSimple(in Matrix4x4 m, Rect r)
@@ -423,19 +409,19 @@ public static class UIRegistry
         return Rect.MinMaxRect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
-    private static void EmitCaret(Graphic textGraphic, in WalkState st, Camera? cam)
+    private static void EmitCaret(Graphic textGraphic, in WalkState st, Camera? cam, ref DrawWalk walk)
     {
-        var field = _selectedGo!.GetComponent<InputField>();
+        var field = walk.selected!.GetComponent<InputField>();
         if (field == null || field.textComponent != textGraphic || !field.caretVisible) return;
         if (!field.TryGetCaretRect(out var local)) return;
         Rect r = ScreenRect(textGraphic.transform, local, cam);
         r.width = Math.Max(1f, field.caretWidth);
         var col = field.caretColor;
         col.a *= st.alpha;
-        _list!.Add(new UIDrawCommand { kind = UIPrimitiveKind.Quad, rect = r, color = col, texture = Texture2D.whiteTexture, uv = new Rect(0, 0, 1, 1), hasClip = st.hasClip, clip = st.clip, canvasIndex = _canvasIndex });
+        walk.list.Add(new UIDrawCommand { kind = UIPrimitiveKind.Quad, rect = r, color = col, texture = Texture2D.whiteTexture, uv = new Rect(0, 0, 1, 1), hasClip = st.hasClip, clip = st.clip, canvasIndex = walk.canvasIndex });
     }
 
-    private static void EmitFocus(GameObject go, in WalkState st, Camera? cam)
+    private static void EmitFocus(GameObject go, in WalkState st, Camera? cam, ref DrawWalk walk)
     {
         var sel = go.GetComponent<Selectable>();
         if (sel == null || !sel.isActiveAndEnabled) return;
@@ -446,10 +432,10 @@ public static class UIRegistry
         var col = FocusColor;
         col.a *= st.alpha;
         var frameSprite = UISprites.RoundedRect(12, 4);
-        _list!.Add(new UIDrawCommand
+        walk.list.Add(new UIDrawCommand
         {
             kind = UIPrimitiveKind.Frame, rect = r, color = col, texture = frameSprite.texture, uv = new Rect(0, 0, 1, 1),
-            border = new Vector4(12, 12, 12, 12), textureBorder = frameSprite.border, hasClip = st.hasClip, clip = st.clip, canvasIndex = _canvasIndex,
+            border = new Vector4(12, 12, 12, 12), textureBorder = frameSprite.border, hasClip = st.hasClip, clip = st.clip, canvasIndex = walk.canvasIndex,
         });
     }
 }

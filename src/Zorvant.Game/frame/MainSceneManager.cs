@@ -15,7 +15,7 @@ public class MainSceneManager : SceneManagerBase
 
     public const float FadeInDelay = 2f;
 
-    static MainSceneManager() => EngineLoop.ResetHooks += () => data = null;
+    internal static void ResetData() => data = null;
 
     /// <summary>The current scene's manager, found in the scene on first use.</summary>
     public static MainSceneManager? Data

@@ -20,8 +20,8 @@ public abstract class SceneSingleton<T> : MonoBehaviour where T : SceneSingleton
                 if (!instance)
                 {
                     // Not marked to survive scene changes: it belongs to the scene that asked for it.
-                    var go = new GameObject(typeof(T).FullName!);
-                    instance = go.AddComponent<T>();
+                    // Asked for while a template is built, it still belongs to the scene, not to the template.
+                    instance = Templates.Outside(static () => new GameObject(typeof(T).FullName!).AddComponent<T>());
                 }
             }
             if (!isInitialize) instance!.Initialize();

@@ -82,6 +82,31 @@ public class SmallRoomManager : SceneManagerBase
             EventSystem.Ensure().SetSelectedGameObject(SelectButtons[0]!.gameObject);
     }
 
+    private bool _popupLastFrame;
+
+    /// <summary>Esc (or the gamepad's B) is Back, as on every screen with a back button: out of the room, or from the choice to the title.
+    /// A popup takes it first; one that closed with this press still counts as open.</summary>
+    protected override void Update()
+    {
+        bool popup = _popupLastFrame || PopupManager.popupBaseList.Count > 0;
+        if (!popup && !SceneManagerEx.IsLoading && Input.GetButtonDown("Cancel")) Back();
+    }
+
+    protected override void LateUpdate() => _popupLastFrame = PopupManager.popupBaseList.Count > 0;
+
+    /// <summary>Presses the back button of what is shown: the room's, else the choice's way back to the title.</summary>
+    public void Back()
+    {
+        foreach (var b in new[] { backButton, backTitleButton })
+        {
+            if (b && b!.isActiveAndEnabled && b.IsInteractable())
+            {
+                b.onClick.Invoke();
+                return;
+            }
+        }
+    }
+
     private static void Collect(Transform t, List<GameObject> into)
     {
         for (int i = 0; i < t.childCount; i++)

@@ -31,7 +31,7 @@ public sealed class PlayerData
     // A cache that is only ever filled at level 0 (the level fields are never written), so it only short-cuts level 0.
     public static float basePowerLv, basePower, baseDefenseLv, baseDefense;
 
-    static PlayerData() => EngineLoop.ResetHooks += () => instance = null;
+    internal static void ResetInstance() => instance = null;
 
     private PlayerData() => instance = this;
 

@@ -18,9 +18,13 @@ public static class SingletonCreator
     {
         var existing = EngineObject.FindObjectOfType<T>();
         if (existing != null) return existing;
-        var go = new GameObject("[Singleton]" + typeof(T).Name);
-        EngineObject.DontDestroyOnLoad(go);
-        var inst = go.AddComponent<T>();
+        // Asked for while a template is built, it still is a live object of its own, not part of the template.
+        var inst = Templates.Outside(static () =>
+        {
+            var go = new GameObject("[Singleton]" + typeof(T).Name);
+            EngineObject.DontDestroyOnLoad(go);
+            return go.AddComponent<T>();
+        });
         inst.OnSingletonInit();
         return inst;
     }

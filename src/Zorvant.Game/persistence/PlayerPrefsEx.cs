@@ -48,6 +48,10 @@ public static class PlayerPrefsEx
     private static string secureFileName = "";
     private static byte[] bytes = new byte[8];
     private static bool wasEncrypted;
+    /// <summary>The run's store came from a good PlayerPrefs.txt: its first write keeps that file as the backup first.</summary>
+    private static bool loadedPlain;
+    /// <summary>Set until the first write of the run has been queued.</summary>
+    private static bool firstWriteOfRun;
     private static volatile bool securityModeEnabled;
     /// <summary>Writes since the last backup in this run; touched only by the (serialised) write queue.</summary>
     private static int savePathNum;
@@ -60,7 +64,6 @@ public static class PlayerPrefsEx
     public const string TypeInt64 = "System.Int64";
 
     private static bool _initialized;
-    private static bool _resetHooked;
     private static readonly object WriteGate = new();
     private static Task _writeQueue = Task.CompletedTask;
 
@@ -275,7 +278,11 @@ public static class PlayerPrefsEx
         hashTableChanged = false;
         Debug.Log("セーブ開始");
 
-        var job = new WriteJob(Snapshot(), securityModeEnabled, fileName, secureFileName, bytes);
+        // The first write of a run keeps the file the run started from as the backup, so a last known good state
+        // exists even for players who never reach the eleventh write of a run.
+        bool keepBackup = firstWriteOfRun && loadedPlain && !securityModeEnabled;
+        firstWriteOfRun = false;
+        var job = new WriteJob(Snapshot(), securityModeEnabled, fileName, secureFileName, bytes, keepBackup);
         lock (WriteGate)
         {
             _writeQueue = _writeQueue.ContinueWith(static (_, state) => ((WriteJob)state!).Run(), job,
@@ -439,36 +446,56 @@ public static class PlayerPrefsEx
     /// <summary>
     /// Reads the file's text into <paramref name="table"/>. Never throws: an entry with fewer than three fields or a
     /// number that does not parse is skipped, a key given twice keeps its later entry, an unknown type name keeps the
-    /// key without a value; each fault logs one line.
+    /// key without a value (unless the entry is over <see cref="MaxUnknownEntryBytes"/>: then it is dropped); each fault
+    /// logs one line, at most <see cref="LoadLog.MaxLines"/> lines per call and then one line with the count of the rest.
     /// </summary>
     internal static void Deserialize(string input, Dictionary<string, object> table)
+    {
+        var log = new LoadLog();
+        Deserialize(input, table, log);
+        log.Emit();
+    }
+
+    /// <summary>An unknown entry bigger than this is not kept: a damaged file must not grow the save for ever.</summary>
+    internal const int MaxUnknownEntryBytes = 64 * 1024;
+
+    internal static void Deserialize(string input, Dictionary<string, object> table, LoadLog log)
     {
         foreach (var piece in input.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             string[] fields = piece.Split(FieldSeparator);
             if (fields.Length < 3)
             {
-                Debug.LogWarning("PlayerPrefs::Deserialize() skipped an entry with " + fields.Length + " fields: " + Shorten(piece));
+                log.Add(LogType.Warning, "PlayerPrefs::Deserialize() skipped an entry with " + fields.Length + " fields: " + Shorten(piece));
                 continue;
             }
             if (fields.Length > 3)
-                Debug.LogWarning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
+                log.Add(LogType.Warning, "PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
 
             string key = DeEscapeNonSeperators(fields[0], seperators);
             string text = DeEscapeNonSeperators(fields[1], seperators);
             object? value = GetTypeValue(fields[2], text);
+            if (value is UnsupportedValue)
+            {
+                if (Encoding.UTF8.GetByteCount(piece) > MaxUnknownEntryBytes)
+                {
+                    log.Add(LogType.Error, "PlayerPrefs::Deserialize() dropped key " + Shorten(key) + ": an entry of unknown type " + Shorten(fields[2]) + " with " + piece.Length + " characters");
+                    continue;
+                }
+                log.Add(LogType.Error, "Unsupported type: " + fields[2]);
+            }
             if (value == null)
             {
-                Debug.LogWarning("PlayerPrefs::Deserialize() skipped key " + Shorten(key) + ": " + Shorten(text) + " is not a valid " + fields[2]);
+                log.Add(LogType.Warning, "PlayerPrefs::Deserialize() skipped key " + Shorten(key) + ": " + Shorten(text) + " is not a valid " + fields[2]);
                 continue;
             }
             if (table.ContainsKey(key))
-                Debug.LogWarning("PlayerPrefs::Deserialize() key " + Shorten(key) + " appears twice; the later entry is kept");
+                log.Add(LogType.Warning, "PlayerPrefs::Deserialize() key " + Shorten(key) + " appears twice; the later entry is kept");
             table[key] = value;
         }
     }
 
-    /// <summary>The value of a field by its type name; null when a number or boolean does not parse.</summary>
+    /// <summary>The value of a field by its type name; null when a number or boolean does not parse; an unknown type name keeps the text.</summary>
     internal static object? GetTypeValue(string typeName, string value)
     {
         switch (typeName)
@@ -478,13 +505,40 @@ public static class PlayerPrefsEx
             case TypeBoolean: return bool.TryParse(value, out bool b) ? b : null;
             case TypeSingle: return float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : null;
             case TypeInt64: return long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l) ? l : null;
-            default:
-                Debug.LogError("Unsupported type: " + typeName);
-                return new UnsupportedValue(typeName, value);
+            default: return new UnsupportedValue(typeName, value);
         }
     }
 
     private static string Shorten(string s) => s.Length <= 80 ? s : s[..80] + "...";
+
+    /// <summary>
+    /// The fault lines of one load, held until the load knows whether the file is usable at all (a file with no
+    /// readable entry gets one line of its own instead). A huge damaged file must not flood the log: each line is cut
+    /// to <see cref="MaxLineLength"/> characters and only the first <see cref="MaxLines"/> are written.
+    /// </summary>
+    internal sealed class LoadLog
+    {
+        public const int MaxLines = 20;
+        public const int MaxLineLength = 200;
+        private readonly List<(LogType type, string text)> _lines = new();
+        private int _more;
+
+        public void Add(LogType type, string text)
+        {
+            if (_lines.Count >= MaxLines) { _more++; return; }
+            _lines.Add((type, text.Length <= MaxLineLength ? text : text[..(MaxLineLength - 3)] + "..."));
+        }
+
+        public void Emit()
+        {
+            foreach (var (type, text) in _lines)
+            {
+                if (type == LogType.Error) Debug.LogError(text);
+                else Debug.LogWarning(text);
+            }
+            if (_more > 0) Debug.LogWarning("PlayerPrefs::Deserialize() " + _more + " more faults in the same file were not logged");
+        }
+    }
 
     // ---- start-up ----------------------------------------------------------------------------
 
@@ -508,56 +562,90 @@ public static class PlayerPrefsEx
         wasEncrypted = false;
         securityModeEnabled = false;
         savePathNum = 0;
+        firstWriteOfRun = true;
         bytes = BuildKey();
         _initialized = true;
-        if (!_resetHooked)
-        {
-            _resetHooked = true;
-            EngineLoop.ResetHooks += ResetForTests;
-        }
 
-        string input = ReadInput();
-        if (input.Length > 0)
-        {
-            if (input[^1] == '\n')
-            {
-                input = input[..^1];
-                if (input.Length > 0 && input[^1] == '\r') input = input[..^1];
-            }
-            serializedInput = input;
-            Deserialize(input, playerPrefsHashtable);
-        }
+        AtomicFile.RemoveOrphans(folder, PlainFileName.TrimStart('/'));
+        AtomicFile.RemoveOrphans(folder, SecureFileName.TrimStart('/'));
+        AtomicFile.RemoveOrphans(folder, PlainFileName.TrimStart('/') + BackupSuffix);
+        Load();
     }
 
-    /// <summary>The encrypted file, else the plain file, else the backup; a file that cannot be read or decrypted is logged and the next one tried.</summary>
-    private static string ReadInput()
+    /// <summary>
+    /// The encrypted file, else the plain file, else the backup. A file that cannot be read or decrypted, or that holds
+    /// something but yields no entry at all (zeros, random bytes, a foreign file), is damaged: one line is logged, a
+    /// copy is kept beside it (the next write would replace it) and the next file is tried.
+    /// </summary>
+    private static void Load()
     {
+        loadedPlain = false;
         if (File.Exists(secureFileName))
         {
             try
             {
                 string text = Decrypt(File.ReadAllText(secureFileName), bytes);
-                wasEncrypted = true;
-                return text;
+                if (TryTake(secureFileName, text, invalidUtf8: false)) { wasEncrypted = true; return; }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or CryptographicException or ArgumentException)
             {
                 // A file from another device (or a damaged one): keep a copy, since the next plain write removes it.
-                Debug.LogError("PlayerPrefs: " + secureFileName + " could not be read (" + e.Message + "); kept as " + Path.GetFileName(secureFileName) + ".damaged");
-                try { File.Copy(secureFileName, secureFileName + ".damaged", overwrite: true); }
-                catch (Exception copy) when (copy is IOException or UnauthorizedAccessException) { }
+                string? kept = AtomicFile.KeepDamagedCopy(secureFileName);
+                Debug.LogError("PlayerPrefs: " + secureFileName + " could not be read (" + e.Message + ")" + (kept == null ? "" : "; kept as " + kept));
             }
         }
         foreach (var path in new[] { fileName, fileName + BackupSuffix })
         {
             if (!File.Exists(path)) continue;
-            try { return File.ReadAllText(path, new UTF8Encoding(false)); }
+            byte[] raw;
+            try { raw = File.ReadAllBytes(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError("PlayerPrefs: " + path + " could not be read (" + e.Message + ")");
+                continue;
+            }
+            string text;
+            bool invalid = false;
+            try { text = StrictUtf8.GetString(raw); }
+            catch (DecoderFallbackException)
+            {
+                text = new UTF8Encoding(false).GetString(raw);
+                invalid = true;
+            }
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            if (TryTake(path, text, invalid))
+            {
+                loadedPlain = path == fileName;
+                return;
             }
         }
-        return "";
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>Reads one file's text into the table; false (and one line, and a kept copy) when it holds something but no entry.</summary>
+    private static bool TryTake(string path, string input, bool invalidUtf8)
+    {
+        if (input.Length > 0 && input[^1] == '\n')
+        {
+            input = input[..^1];
+            if (input.Length > 0 && input[^1] == '\r') input = input[..^1];
+        }
+        var table = new Dictionary<string, object>(StringComparer.Ordinal);
+        var log = new LoadLog();
+        Deserialize(input, table, log);
+        if (input.Length > 0 && table.Count == 0)
+        {
+            string? kept = AtomicFile.KeepDamagedCopy(path);
+            Debug.LogError("PlayerPrefs: " + path + " is damaged (" + input.Length + " characters, no readable entry)" + (kept == null ? "" : "; kept as " + kept));
+            return false;
+        }
+        log.Emit();
+        if (invalidUtf8)
+            Debug.LogWarning("PlayerPrefs: " + path + " holds bytes that are not UTF-8; they were replaced with U+FFFD");
+        serializedInput = input;
+        playerPrefsHashtable = table;
+        return true;
     }
 
     /// <summary>Forgets the table and the file names; the next operation loads again from the current data folder.</summary>
@@ -580,16 +668,18 @@ public static class PlayerPrefsEx
         private readonly bool _secure;
         private readonly string _fileName, _secureFileName;
         private readonly byte[] _key;
+        private readonly bool _keepBackup;
 
-        public WriteJob(KeyValuePair<string, object>[] snapshot, bool secure, string fileName, string secureFileName, byte[] key)
+        public WriteJob(KeyValuePair<string, object>[] snapshot, bool secure, string fileName, string secureFileName, byte[] key, bool keepBackup)
         {
-            _snapshot = snapshot; _secure = secure; _fileName = fileName; _secureFileName = secureFileName; _key = key;
+            _snapshot = snapshot; _secure = secure; _fileName = fileName; _secureFileName = secureFileName; _key = key; _keepBackup = keepBackup;
         }
 
         public void Run()
         {
             try
             {
+                if (_keepBackup) CopyToBackup(_fileName);
                 string serialized = Serialize(_snapshot);
                 string output = _secure ? Encrypt(serialized, _key) : serialized;
                 SaveWrite(_fileName, output, _secure, _secureFileName);
@@ -608,6 +698,18 @@ public static class PlayerPrefsEx
         }
     }
 
+    private static void CopyToBackup(string fileName)
+    {
+        try
+        {
+            if (File.Exists(fileName)) AtomicFile.WriteAllBytes(fileName + BackupSuffix, File.ReadAllBytes(fileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("PlayerPrefs::Flush() could not keep the backup " + fileName + BackupSuffix + ": " + e.Message);
+        }
+    }
+
     /// <summary>
     /// Writes <paramref name="output"/> atomically to the target (the encrypted file in secure mode, else
     /// <paramref name="fileName"/>), then removes the other form. A failure is logged and sets <see cref="IsNormalSave"/>.
@@ -621,7 +723,7 @@ public static class PlayerPrefsEx
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Debug.LogWarning("PlayerPrefs::Flush() opening file for writing failed: " + fileName);
+            Debug.LogWarning("PlayerPrefs::Flush() opening file for writing failed: " + e.Message + " (" + fileName + ")");
             _isNormalSave = true;
             return;
         }

@@ -12,8 +12,6 @@ public class AspectCamera : MonoBehaviour
     public Camera? _camera;
     public static Camera? _backgroundCamera;
 
-    static AspectCamera() => EngineLoop.ResetHooks += ResetStatics;
-
     public static void ResetStatics() => _backgroundCamera = null;
 
     protected override void Start()

@@ -14,8 +14,6 @@ public class FPSChecker : SceneSingleton<FPSChecker>
     public List<float> fps1List = new(Samples);
     public List<float> fps2List = new(Samples);
 
-    static FPSChecker() => EngineLoop.ResetHooks += ResetStatics;
-
     public static void ResetStatics() => instance = null;
 
     protected override void Update()

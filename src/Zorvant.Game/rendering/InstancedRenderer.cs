@@ -11,8 +11,6 @@ public static class InstancedRenderer
     private static bool _checked;
     private static bool _supported;
 
-    static InstancedRenderer() => EngineLoop.ResetHooks += ResetStatics;
-
     /// <summary>Forgets the kept answer (a fresh start of the game).</summary>
     public static void ResetStatics() => _checked = _supported = false;
 
@@ -22,7 +20,7 @@ public static class InstancedRenderer
     /// <summary>Runs the test again and keeps the answer.</summary>
     public static bool CheckSupport()
     {
-        bool supported = WorldSeam.SupportsComputeShaders();
+        bool supported = SystemInfo.supportsInstancing;
         if (supported) supported = PlayerSetting.NonSupportComputeShaders;
         _checked = true;
         _supported = supported;

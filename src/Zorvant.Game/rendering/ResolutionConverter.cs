@@ -18,8 +18,6 @@ public class ResolutionConverter : MonoBehaviour
 
     public const string BlitName = "blit to Back buffer";
 
-    static ResolutionConverter() => EngineLoop.ResetHooks += ResetStatics;
-
     public static void ResetStatics()
     {
         instance = null;

@@ -8,8 +8,6 @@ public class SafeArea : MonoBehaviour
     public float screenRate = 1f;
     public static bool isCange;
 
-    static SafeArea() => EngineLoop.ResetHooks += ResetStatics;
-
     public static void ResetStatics() => isCange = false;
 
     protected override void Start()

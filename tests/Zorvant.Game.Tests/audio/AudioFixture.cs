@@ -10,7 +10,7 @@ public sealed class AudioFixture : IDisposable
 
     public AudioFixture(params (string name, float seconds)[] clips)
     {
-        Host = new HeadlessHost(0.01f);
+        Host = GameHost.New(0.01f);
         Debug.ConsoleEnabled = false;
         Dir = Path.Combine(Path.GetTempPath(), "zorvant-audio-" + Guid.NewGuid().ToString("N"));
         Application.SetPersistentDataPath(Dir);
@@ -30,7 +30,7 @@ public sealed class AudioFixture : IDisposable
     {
         PlayerPrefsEx.Flush();
         Assert.True(PlayerPrefsEx.WaitForWrites(10_000));
-        EngineLoop.Reset();
+        GameHost.Reset();
         PlayerPrefsEx.ResetForTests();
         Application.SetPersistentDataPath(Dir);
     }

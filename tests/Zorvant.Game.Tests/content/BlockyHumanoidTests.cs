@@ -1,3 +1,4 @@
+using Zorvant.Tests;
 using Zorvant.Engine;
 
 namespace Zorvant.Game.Tests.content;
@@ -15,7 +16,7 @@ public class BlockyHumanoidTests
     [Theory, MemberData(nameof(Joints))]
     public void EveryJointTheClipsDriveExists(string path)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var root = BlockyHumanoid.Build("p", new BlockyLook());
         Assert.NotNull(root.transform.Find(path));
     }
@@ -26,7 +27,7 @@ public class BlockyHumanoidTests
     [InlineData("idle", HumanoidRig.HipHeight)]
     public void PoseTriggersLowerTheHipsToTheSeat(string pose, float hipHeight)
     {
-        using var host = new HeadlessHost(0.05f);
+        using var host = GameHost.New(0.05f);
         var root = BlockyHumanoid.Build("p", BlockyLook.Student(1));
         var anim = root.GetComponent<Animator>()!;
         anim.SetTrigger(pose);

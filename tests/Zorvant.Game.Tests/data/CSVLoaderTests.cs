@@ -34,7 +34,7 @@ public class CSVLoaderTests
     [Fact]
     public void LoadByPathReadsTheShippedTextAndReleaseForgetsIt()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var loader = CSVLoader.Load("equip_lv", ',');
         Assert.NotNull(loader);
         Assert.NotNull(loader!.textFile);
@@ -47,7 +47,7 @@ public class CSVLoaderTests
     [Fact]
     public void LoadByMissingPathLogsThePathAndGivesNothing()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         using var log = Debug.Capture();
         Assert.Null(CSVLoader.Load("no_such_table", ','));
         Assert.Contains("no_such_table", log.Of(LogType.Error));

@@ -14,7 +14,7 @@ internal sealed class TableScope : IDisposable
     public TableScope()
     {
         Debug.ConsoleEnabled = false;
-        _host = new HeadlessHost();
+        _host = GameHost.New();
         _dir = Path.Combine(Path.GetTempPath(), "zorvant-tables-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         Application.SetPersistentDataPath(_dir);
@@ -58,7 +58,7 @@ internal sealed class TableScope : IDisposable
     {
         ResetManagers();
         PlayerPrefsEx.WaitForWrites();
-        new HeadlessHost(); // drops this test's store and objects before the folder goes
+        GameHost.New(); // drops this test's store and objects before the folder goes
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

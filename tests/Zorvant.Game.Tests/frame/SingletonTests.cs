@@ -30,6 +30,10 @@ public sealed class Persistent : SingletonMono<Persistent> { }
 
 public sealed class TemplateTable : TemplateDicBase<Transform> { }
 
+public sealed class AskedInTemplate : SceneSingleton<AskedInTemplate> { }
+
+public sealed class KeptAskedInTemplate : SingletonMono<KeptAskedInTemplate> { }
+
 public class SingletonTests
 {
     public SingletonTests() => Debug.ConsoleEnabled = false;
@@ -37,7 +41,7 @@ public class SingletonTests
     [Fact]
     public void SceneSingletonIsFoundOrMadeAndInitialisedOncePerType()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         CountingSingleton.initCount = 0;
         var a = new GameObject("a").AddComponent<CountingSingleton>();
         var b = new GameObject("b").AddComponent<CountingSingleton>();
@@ -71,7 +75,7 @@ public class SingletonTests
     [Fact]
     public void MonoSingletonSurvivesSceneChangesAndClearsWhenDestroyed()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         SceneManager.Register("S1", () => Array.Empty<float>());
         var p = Persistent.Instance;
         Assert.Equal("[Singleton]Persistent", p.gameObject.name);
@@ -87,7 +91,7 @@ public class SingletonTests
     [Fact]
     public void RoutineRunnerDestroysItsHostOneSecondAfterTheRoutine()
     {
-        using var host = new HeadlessHost(0.1f);
+        using var host = GameHost.New(0.1f);
         CoroutineRunnner.Run(Immediate(), "runner");
         var go = GameObject.Find("runner");
         Assert.NotNull(go);
@@ -100,7 +104,7 @@ public class SingletonTests
     [Fact]
     public void TemplateTableFirstOfTwoNamesWinsAndMissingNamesLog()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var t1 = new GameObject("desk").transform;
         var t2 = new GameObject("desk").transform;
         var go = new GameObject("table");
@@ -112,5 +116,27 @@ public class SingletonTests
         Assert.Null(table.GetDic("chair"));
         Assert.Contains("chair 2", log.Of(LogType.Error));
         Assert.Contains("desk", log.Of(LogType.Error));
+    }
+
+    [Fact]
+    public void SingletonsAskedForWhileATemplateIsBuiltAreLiveObjects()
+    {
+        using var host = GameHost.New();
+        AskedInTemplate? inScene = null;
+        KeptAskedInTemplate? kept = null;
+        var template = Templates.Build(() =>
+        {
+            var t = new GameObject("template");
+            inScene = AskedInTemplate.Instance;
+            kept = KeptAskedInTemplate.Instance;
+            new GameObject("part").transform.SetParent(t.transform);
+            return t;
+        });
+        Assert.True(template.isTemplate);
+        Assert.True(template.transform.GetChild(0).gameObject.isTemplate);
+        Assert.Same(inScene, EngineObject.FindObjectOfType<AskedInTemplate>());
+        Assert.Same(kept, EngineObject.FindObjectOfType<KeptAskedInTemplate>());
+        Assert.Equal(SceneManager.GetActiveScene().name, inScene!.gameObject.scene.name);
+        Assert.Equal("DontDestroyOnLoad", kept!.gameObject.scene.name);
     }
 }

@@ -10,7 +10,7 @@ public sealed class LocalizeFixture : IDisposable
 
     public LocalizeFixture(SystemLanguage system = SystemLanguage.English)
     {
-        Host = new HeadlessHost();
+        Host = GameHost.New();
         Debug.ConsoleEnabled = false;
         _dir = Path.Combine(Path.GetTempPath(), "zorvant-l10n-" + Guid.NewGuid().ToString("N"));
         Application.SetPersistentDataPath(_dir);

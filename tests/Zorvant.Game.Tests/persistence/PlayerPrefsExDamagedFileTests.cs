@@ -101,6 +101,11 @@ public class PlayerPrefsExDamagedFileTests
                 PlayerPrefsEx.ResetForTests();
             }
             File.WriteAllText(f.PlainFile, text);
+            // What a reader of this text alone finds: with at least one entry the file is used as it is, else it is damaged.
+            var readable = new Dictionary<string, object>(StringComparer.Ordinal);
+            PlayerPrefsEx.Deserialize(text.EndsWith('\n') ? text[..^1].TrimEnd('\r') : text, readable);
+            bool damaged = readable.Count == 0 && text.TrimEnd('\n').TrimEnd('\r').Length > 0 && n % 100 != 0;
+            byte[] original = File.ReadAllBytes(f.PlainFile);
 
             PlayerPrefsEx.GetInt("i", 0);
             PlayerPrefsEx.GetFloat("f", 0f);
@@ -113,6 +118,18 @@ public class PlayerPrefsExDamagedFileTests
             f.Save();
             f.Restart();
             Assert.Equal(n, PlayerPrefsEx.GetInt("probe"));
+            if (damaged)
+            {
+                // Overwritten by the write above, but never without its copy.
+                Assert.Contains(Directory.GetFiles(f.Dir, "PlayerPrefs.txt.damaged*"), c => File.ReadAllBytes(c).AsSpan().SequenceEqual(original));
+            }
+            else if (n % 100 != 0)
+            {
+                // Every good entry beside the damaged ones survives the write and the restart.
+                var now = PlayerPrefsEx.Snapshot().ToDictionary(e => e.Key, e => PlayerPrefsEx.TextOf(e.Value), StringComparer.Ordinal);
+                foreach (var (key, value) in readable)
+                    Assert.True(now.TryGetValue(key, out var kept) && kept == PlayerPrefsEx.TextOf(value), $"file {n}: entry {key} was lost");
+            }
             log.Clear();
         }
     }

@@ -6,7 +6,7 @@ namespace Zorvant.Tests.Persistence;
 /// <summary>Saves seen from other processes: a fresh run reading what this one wrote, and a writer killed at random moments.</summary>
 public class PlayerPrefsExProcessTests
 {
-    private static ProcessStartInfo Probe(params string[] args)
+    internal static ProcessStartInfo Probe(params string[] args)
     {
         string dir = AppContext.BaseDirectory;
         string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Zorvant.SaveCrashProbe.exe" : "Zorvant.SaveCrashProbe");
@@ -78,6 +78,8 @@ public class PlayerPrefsExProcessTests
             f.Restart();
             int n = PlayerPrefsEx.GetInt(SaveStates.CounterKey);
             Assert.True(n > lastN, $"round {round}: state {n} after {lastN}");
+            // The start cleared what a write cut short left behind.
+            Assert.Empty(Directory.GetFiles(f.Dir, ".PlayerPrefs*.tmp"));
             int count = SaveStates.Entries(n, seed);
             Assert.Equal(count, PlayerPrefsEx.GetInt("probe_count"));
             for (int j = 0; j < 60; j++)

@@ -140,7 +140,10 @@ public class PlayerPrefsExTests
         Assert.False(PlayerPrefsEx.IsNormalSave);
         f.Save();
         Assert.True(PlayerPrefsEx.IsNormalSave);
-        Assert.Contains("PlayerPrefs::Flush() opening file for writing failed: " + f.PlainFile, log.Of(LogType.Warning));
+        // The line names the system's reason and the file.
+        Assert.Contains(log.Of(LogType.Warning), m => m.StartsWith("PlayerPrefs::Flush() opening file for writing failed: ", StringComparison.Ordinal)
+            && m.EndsWith(" (" + f.PlainFile + ")", StringComparison.Ordinal) && m.Contains(f.PlainFile, StringComparison.Ordinal)
+            && m.Length > "PlayerPrefs::Flush() opening file for writing failed:  ()".Length + f.PlainFile.Length);
         Assert.False(EnginePrefs.HasKey("before"));
 
         PlayerPrefsEx.SetInt("gold", 3);

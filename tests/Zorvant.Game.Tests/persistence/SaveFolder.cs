@@ -10,7 +10,7 @@ public sealed class SaveFolder : IDisposable
 
     public SaveFolder(string device = "abcd1234")
     {
-        Host = new HeadlessHost();
+        Host = GameHost.New();
         Debug.ConsoleEnabled = false;
         Dir = Path.Combine(Path.GetTempPath(), "zorvant-saves-" + Guid.NewGuid().ToString("N"));
         Application.SetPersistentDataPath(Dir);

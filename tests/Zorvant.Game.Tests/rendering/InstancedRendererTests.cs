@@ -16,7 +16,7 @@ public class InstancedRendererTests
     public void TheDeviceAndTheOptionDecide(bool device, int? option, bool expected)
     {
         using var f = new LocalizeFixture();
-        WorldSeam.SupportsComputeShaders = () => device;
+        f.Host.Device.supportsInstancing = device;
         if (option is { } o) PlayerPrefsNormal.SetInt(PlayerSetting.NonSupportComputeShadersKey, o);
         Assert.Equal(expected, InstancedRenderer.IsSupport);
     }
@@ -25,6 +25,7 @@ public class InstancedRendererTests
     public void TheOptionTakesEffectWhenTheNextScenesManagerStarts()
     {
         using var f = new LocalizeFixture();
+        f.Host.Device.supportsInstancing = true;
         var removed = new List<GameObject>();
         WorldSeam.RemoveInstanced = removed.Add;
         Assert.True(InstancedRenderer.IsSupport);

@@ -8,7 +8,7 @@ public class UiGalleryTests
     public void GamepadAloneOpensAndClosesPopupsAndWalksTheLongList()
     {
         Debug.ConsoleEnabled = false;
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         SceneManager.Register(new UiGallery());
         SceneManager.LoadScene("UiGallery");
         Assert.True(host.StepUntil(() => EngineObject.FindObjectOfType<UiGalleryPage>() != null, 200));

@@ -28,7 +28,7 @@ public static class LocalizationTable
         var text = Resources.Load<TextAsset>(TextPath);
         if (!text)
         {
-            Debug.LogError(TextPath + "が見つかりませんでした。");
+            Debug.LogError("The resource " + TextPath + " was not found");
             return DataAsset.CreateInstance<LocalizeDataAsset>();
         }
         return Build(text!.text, TextPath);

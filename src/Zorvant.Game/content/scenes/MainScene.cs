@@ -88,6 +88,7 @@ public sealed class MainScene : SceneBuilder
         var managerGo = new GameObject("MainSceneManager");
         managerGo.SetActive(false);
         var manager = managerGo.AddComponent<MainSceneManager>();
+        managerGo.AddComponent<SaveWhilePlaying>();
         manager.NoticeCanvas = hud;
         managerGo.SetActive(true);
         yield return 1f;

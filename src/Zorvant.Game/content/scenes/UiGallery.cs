@@ -196,6 +196,14 @@ public sealed class UiGalleryPage : MonoBehaviour
         if (openButtons.Length > 0) openButtons[0].Select();
     }
 
+    /// <summary>L switches the language, as in the school, so each popup can be seen in every language (not while typing).</summary>
+    protected override void Update()
+    {
+        var selected = EventSystem.current ? EventSystem.current!.currentSelectedGameObject : null;
+        if (selected != null && selected.GetComponent<InputField>() != null) return;
+        if (Input.GetKeyDown(KeyCode.L)) Localizer.LangKind = (Localizer.LangKind + 1) % Localizer.kindNum;
+    }
+
     private void Open(string kind, Button opener)
     {
         PopupBase? p = kind == nameof(SaveDeletePopup) ? PopupManager.Create<SaveDeletePopup>() : PopupManager.Create<PopupBase>(kind);

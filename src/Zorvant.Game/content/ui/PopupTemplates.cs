@@ -93,7 +93,10 @@ public static class PopupTemplates
         p.Body = UiStyle.BodyIn(inner, 0, buttonsTop);
         var b = UiStyle.ActionButton(inner, "Button0", "close", true, 0, UiStyle.Padding + UiStyle.ButtonHeight / 2, out var caption);
         p.Button = new[] { b };
-        p.ButtonText = new[] { caption };
+        p.ButtonText = new[] { PopupCaption.On(caption, "close") };
+        // Its one button is the way out (callers may put their own action on it instead), so Esc presses it too.
+        b.onClick.AddListener(p.Close);
+        p.CancelButton = b;
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }
@@ -111,7 +114,7 @@ public static class PopupTemplates
         // The refusing choice closes the window; callers put their action on the accepting one.
         no.onClick.AddListener(p.Close);
         p.Button = new[] { no, yes };
-        p.ButtonText = new[] { noText, yesText };
+        p.ButtonText = new[] { PopupCaption.On(noText, "no"), PopupCaption.On(yesText, "yes") };
         p.CancelButton = no;
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
@@ -124,7 +127,7 @@ public static class PopupTemplates
         var frame = UiStyle.Frame(root, 860, 520, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
-        p.Title.text = UiText.Localize("tutorial");
+        PopupCaption.On(p.Title, "tutorial");
         p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, 0);
         p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
         p.touchBlocker = UiStyle.TouchBlocker(root);

@@ -35,6 +35,10 @@ public static class TitlePopupTemplate
         p.Buttons = new Button?[] { null, craft, option, gacha };
         p.CreateButton = share;
         p.FashionButton = fashion;
+        var notice = SceneKit.At("LaterNotice", inner, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(860, 40));
+        p.laterNotice = SceneKit.Label(notice, "", 26, UiStyle.BodyText);
+        p.laterNotice.fontStyle = FontStyle.Bold;
+        notice.gameObject.SetActive(false);
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }

@@ -18,11 +18,11 @@ public class SceneManagerBase : MonoBehaviour
     public static bool isFade;
     public float fadeTime = 0.5f;
 
-    static SceneManagerBase() => EngineLoop.ResetHooks += () =>
+    internal static void ResetStatics()
     {
         fadeImage = null;
         isFade = false;
-    };
+    }
 
     /// <summary>The creation step: scene managers set themselves up as soon as their scene comes alive.</summary>
     protected override void Awake() => Initialize();
@@ -36,7 +36,7 @@ public class SceneManagerBase : MonoBehaviour
             {
                 var template = ResourceData.Instance.LoadingCanvas;
                 if (template) fadeImage = Instantiate(template!);
-                else Debug.LogError("Prefab/SceneObject/LoadingCanvasが見つかりませんでした。");
+                else Debug.LogError("The resource Prefab/SceneObject/LoadingCanvas was not found");
             }
             if (fadeImage)
             {

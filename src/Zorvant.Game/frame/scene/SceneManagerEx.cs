@@ -19,13 +19,13 @@ public static class SceneManagerEx
 
     private static bool isLoading;
 
-    static SceneManagerEx() => EngineLoop.ResetHooks += () =>
+    internal static void ResetStatics()
     {
         isLoading = false;
         LoadSlider = null;
         async = null;
         startTime = 0f;
-    };
+    }
 
     /// <summary>A scene change is under way; further requests are dropped until it ends.</summary>
     public static bool IsLoading
@@ -41,7 +41,7 @@ public static class SceneManagerEx
         if (!SceneManager.IsRegistered(name))
         {
             // Leaving for a scene this build does not have would strand the player behind the overlay.
-            Debug.LogError("シーン「" + name + "」がありません");
+            Debug.LogError("There is no scene called \"" + name + "\" in this build");
             return;
         }
         IsLoading = true;

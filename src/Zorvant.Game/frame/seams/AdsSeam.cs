@@ -19,8 +19,6 @@ public static class AdsSeam
     /// <summary>Shows an interstitial if its interval has passed.</summary>
     public static Action ShowAdsTime = Nothing;
 
-    static AdsSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         ShowBanner = Nothing;

@@ -11,8 +11,6 @@ public static class MissionSeam
     /// <summary>Counts one watched video for the missions.</summary>
     public static Action AdsVideoFinish = Nothing;
 
-    static MissionSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         Touch = TouchTable;

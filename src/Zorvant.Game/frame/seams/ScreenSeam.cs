@@ -12,8 +12,6 @@ public static class ScreenSeam
     /// <summary>Opens the rating prompt.</summary>
     public static Action? OpenReview;
 
-    static ScreenSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         OpenCraftList = null;

@@ -8,8 +8,6 @@ public static class ServerLogSeam
     /// <summary>Asks the user-data service to connect.</summary>
     public static Action ConnectData = Nothing;
 
-    static ServerLogSeam() => EngineLoop.ResetHooks += Reset;
-
     public static void Reset()
     {
         SendEvent = NoEvent;

@@ -2,8 +2,8 @@ namespace Zorvant;
 
 /// <summary>
 /// The world pieces the scene managers touch that belong to the play itself: the player character, the object
-/// grid, the instanced renderer's batches and a device fact. Until they are wired in there is no player, no grid and
-/// no batch to take a copy out of.
+/// grid and the instanced renderer's batches. Until they are wired in there is no player, no grid and no batch to
+/// take a copy out of.
 /// </summary>
 public static class WorldSeam
 {
@@ -16,10 +16,6 @@ public static class WorldSeam
     /// <summary>Takes an object's copy out of the backend's instanced batches (which do not exist yet); the game calls
     /// <see cref="InstancedRenderer.RemoveInstance"/>, which asks the support test first.</summary>
     public static Action<GameObject> RemoveInstanced = NoRemove;
-    /// <summary>Whether the device supports compute shaders (desktop GPUs the game runs on do).</summary>
-    public static Func<bool> SupportsComputeShaders = Yes;
-
-    static WorldSeam() => EngineLoop.ResetHooks += Reset;
 
     public static void Reset()
     {
@@ -27,12 +23,10 @@ public static class WorldSeam
         ResetPlayer = NoReset;
         ResetObjectGrid = Nothing;
         RemoveInstanced = NoRemove;
-        SupportsComputeShaders = Yes;
     }
 
     private static Vector3? NoPlayer() => null;
     private static void NoReset(Vector3 _) { }
     private static void Nothing() { }
-    private static bool Yes() => true;
     private static void NoRemove(GameObject _) { }
 }

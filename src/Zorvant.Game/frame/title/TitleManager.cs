@@ -31,7 +31,7 @@ public class TitleManager : SceneManagerBase
 
     protected override void Awake()
     {
-        if (starButton) starButton!.onClick.AddListener(() => ScreenSeam.OpenReview?.Invoke());
+        if (starButton) starButton!.onClick.AddListener(OpenReviewKeepingFocus);
         if (finishButton)
         {
             finishButton!.onClick.AddListener(() =>
@@ -44,8 +44,21 @@ public class TitleManager : SceneManagerBase
         Initialize();
     }
 
+    /// <summary>
+    /// The rating button opens the review popup. A click selects what it hits, so unless the popup opened and took
+    /// the selection for itself, the keyboard's place goes back to the start button.
+    /// </summary>
+    private void OpenReviewKeepingFocus()
+    {
+        int open = PopupManager.popupBaseList.Count;
+        ScreenSeam.OpenReview?.Invoke();
+        if (PopupManager.popupBaseList.Count == open && startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
+    }
+
     protected override void Start()
     {
+        // Without the review popup in this build the rating button would do nothing: it is not shown.
+        if (starButton) starButton!.gameObject.SetActive(ScreenSeam.OpenReview != null);
         if (startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
         ServerLogSeam.SendEvent("title_scene");
         PopupManager.CanvasSize = new Vector2(1600, 900);
@@ -59,7 +72,7 @@ public class TitleManager : SceneManagerBase
     {
         if (PlayerPrefsEx.GetInt("data_no_view_review", 0) == 1) return;
         int minutes = PlayerPrefsEx.GetInt("data_play_minute", 0);
-        if (minutes - PlayerPrefsEx.GetInt("data_review_time_minute", 0) > 20 && WorldSeam.SupportsComputeShaders())
+        if (minutes - PlayerPrefsEx.GetInt("data_review_time_minute", 0) > 20 && SystemInfo.supportsComputeShaders)
         {
             PlayerPrefsEx.SetInt("data_review_time_minute", minutes);
             PlayerPrefsEx.Save();
@@ -85,7 +98,7 @@ public class TitleManager : SceneManagerBase
         if (!isRoad)
         {
             // Cleared only when they are scheduled again: a second start in one visit must not leave none.
-            NotificationSeam.CancelAll();
+            PlatformServices.Notifications.CancelAll();
             ScheduleReminders();
             MissionSeam.Touch();
             yield return new WaitForEndOfFrame();
@@ -133,9 +146,9 @@ public class TitleManager : SceneManagerBase
     {
         string title = Localizer.Data.Localize("zorvant");
         string channelName = Localizer.Data.Localize("zorvant_trema2");
-        NotificationSeam.RegisterChannel(ChannelId, channelName, channelName);
+        PlatformServices.Notifications.RegisterChannel(ChannelId, channelName, channelName);
         var today = Clock.Now.Date.AddHours(ReminderHour);
         foreach (var (id, key, days) in Reminders)
-            NotificationSeam.Schedule(id, title, Localizer.Data.Localize(key), today.AddDays(days), ChannelId);
+            PlatformServices.Notifications.Schedule(id, title, Localizer.Data.Localize(key), today.AddDays(days), ChannelId);
     }
 }

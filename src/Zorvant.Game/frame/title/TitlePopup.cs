@@ -17,6 +17,11 @@ public class TitlePopup : PopupBase
     public Button?[] Buttons = new Button?[4];
     public Text? text;
     public TitleManager? titleManager;
+    /// <summary>The short line shown for a while when a button whose screen is not in this build is pressed.</summary>
+    public Text? laterNotice;
+    public const string LaterVersionKey = "title_later_version";
+    public const float LaterNoticeSeconds = 3f;
+    private Coroutine? _hideNotice;
 
     /// <summary>Minutes that must pass between two rewarded videos before a start.</summary>
     public const double VideoIntervalMinutes = 15;
@@ -105,16 +110,39 @@ public class TitlePopup : PopupBase
         if (titleManager && titleManager!.touchBlocker) titleManager.touchBlocker!.SetActive(true);
     }
 
-    /// <summary>Every menu button confirms with the same sound; one whose screen is not in this build is greyed out.</summary>
-    private static void Wire(Button? button, bool available, Action action)
+    /// <summary>
+    /// Every menu button confirms with the same sound. One whose screen is not in this build is greyed out and
+    /// locked; a click on it says that it arrives with a later version, instead of doing nothing.
+    /// </summary>
+    private void Wire(Button? button, bool available, Action action)
     {
         if (!button) return;
         button!.interactable = available;
+        if (!available) LockedMenuButton.Lock(button, ShowLaterNotice);
         button.onClick.AddListener(() =>
         {
             AudioMgr.Instance.PlaySE("decision3", 1f);
             action();
         });
+    }
+
+    public void ShowLaterNotice()
+    {
+        // A click on a greyed button leaves nothing selected; the keyboard's place goes back to the first start button.
+        var es = EventSystem.current;
+        if (es && es!.currentSelectedGameObject == null) Select(StartAt(0));
+        if (!laterNotice) return;
+        laterNotice!.text = UiText.Localize(LaterVersionKey);
+        laterNotice.gameObject.SetActive(true);
+        if (_hideNotice != null) StopCoroutine(_hideNotice);
+        _hideNotice = StartCoroutine(HideNoticeLater());
+    }
+
+    private System.Collections.IEnumerator HideNoticeLater()
+    {
+        yield return new WaitForSecondsRealtime(LaterNoticeSeconds);
+        if (laterNotice) laterNotice!.gameObject.SetActive(false);
+        _hideNotice = null;
     }
 
     private static void Select(Button? button)

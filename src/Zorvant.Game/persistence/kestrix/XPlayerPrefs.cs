@@ -9,7 +9,6 @@ public static class XPlayerPrefs
     public const string SaveFileName = "xplayerprefs.sav";
     private static bool isLoaded;
     private static bool _loading;
-    private static bool _resetHooked;
     private static XPlayerPrefsSaveModel saveModel = new();
 
     /// <summary>The model in use (loaded on first use).</summary>
@@ -28,12 +27,9 @@ public static class XPlayerPrefs
         _loading = true;
         try
         {
-            if (!_resetHooked)
-            {
-                _resetHooked = true;
-                EngineLoop.ResetHooks += ResetForTests;
-            }
             _ = XPlayerPrefsAppListener.Instance;
+            // A write killed half way leaves its temporary file; it is of no use to anyone once that run is gone.
+            AtomicFile.RemoveOrphans(GetSaveDirectory(), SaveFileName);
             saveModel = new XPlayerPrefsSaveModel();
             saveModel.LoadFromData(GetSaveDirectory(), SaveFileName);
         }

@@ -50,7 +50,7 @@ public sealed class AudioMgr : MonoBehaviour
             if (!audioList)
             {
                 audioList = Resources.Load<AudioList>(AudioListPath);
-                if (!audioList) Debug.LogError(AudioListPath + "が見つかりませんでした。");
+                if (!audioList) Debug.LogError("The resource " + AudioListPath + " was not found");
             }
             if (audioList) audioList!.Initialize();
             return audioList;
@@ -183,7 +183,7 @@ public sealed class AudioMgr : MonoBehaviour
     {
         if (!effectTemplate)
         {
-            Debug.LogError(EffectTemplatePath + "が見つかりませんでした。");
+            Debug.LogError("The resource " + EffectTemplatePath + " was not found");
             return 0;
         }
         var source = Instantiate(effectTemplate!, Vector3.zero, Quaternion.identity);

@@ -18,14 +18,12 @@ public static class Localizer
     public static int kindNum = 8;
     public static int valueLangKind = NotRead;
 
-    private static bool _resetHooked;
     private static LocalizeDataAsset? _empty;
 
     public static LocalizeDataAsset Data
     {
         get
         {
-            HookReset();
             if (!data || reImport)
             {
                 Debug.Log("翻訳初期化");
@@ -42,7 +40,6 @@ public static class Localizer
     {
         get
         {
-            HookReset();
             if (valueLangKind == NotRead) valueLangKind = PlayerPrefsEx.GetInt(LangKindKey, -1);
             if (valueLangKind == -1)
             {
@@ -54,7 +51,6 @@ public static class Localizer
         }
         set
         {
-            HookReset();
             valueLangKind = value;
             PlayerPrefsEx.SetInt(LangKindKey, value);
         }
@@ -71,13 +67,6 @@ public static class Localizer
         SystemLanguage.Chinese => 3,
         _ => 1,
     };
-
-    private static void HookReset()
-    {
-        if (_resetHooked) return;
-        _resetHooked = true;
-        EngineLoop.ResetHooks += ResetForTests;
-    }
 
     /// <summary>Forgets the cached language and table (a new engine run).</summary>
     internal static void ResetForTests()

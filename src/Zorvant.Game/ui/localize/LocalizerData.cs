@@ -15,7 +15,7 @@ public sealed class LocalizerData : SceneSingleton<LocalizerData>
             {
                 data = Resources.Load<LocalizeDataAsset>(ResourcePath);
                 if (data) Debug.Log(data);
-                else Debug.LogError(ResourcePath + "が見つかりませんでした。");
+                else Debug.LogError("The resource " + ResourcePath + " was not found");
             }
             return data;
         }

@@ -10,8 +10,6 @@ public class LightSetting : MonoBehaviour
     public static LightSetting? lightSetting;
     public Light? _light;
 
-    static LightSetting() => EngineLoop.ResetHooks += ResetStatics;
-
     public static void ResetStatics() => lightSetting = null;
 
     protected override void Awake()

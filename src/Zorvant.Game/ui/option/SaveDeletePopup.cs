@@ -27,16 +27,16 @@ public class SaveDeletePopup : PopupBase
         var frame = UiStyle.Frame(root, 720, 360, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
-        p.Title.text = UiText.Localize("option_save_delete");
+        PopupCaption.On(p.Title, "option_save_delete");
         p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, UiStyle.Padding + UiStyle.ButtonHeight);
-        p.Body.text = UiText.Localize("save_delete_check");
+        PopupCaption.On(p.Body, "save_delete_check");
         float y = UiStyle.Padding + UiStyle.ButtonHeight / 2, dx = (UiStyle.ButtonWidth + UiStyle.ButtonGap) / 2;
         var no = UiStyle.ActionButton(inner, "Button0", "no", false, -dx, y, out var noText);
         var yes = UiStyle.ActionButton(inner, "Button1", "option_save_delete", true, dx, y, out var yesText);
         no.onClick.AddListener(p.Close);
         // Focus starts on "no": deleting everything takes a deliberate move.
         p.Button = new[] { yes, no };
-        p.ButtonText = new[] { yesText, noText };
+        p.ButtonText = new[] { PopupCaption.On(yesText, "option_save_delete"), PopupCaption.On(noText, "no") };
         p.CancelButton = no;
         p.button = yes;
         p.touchBlocker = UiStyle.TouchBlocker(root);

@@ -8,13 +8,13 @@ public static class PopupManager
     public static Transform? popupCanvas;
     private static PopupList? popupList;
 
-    static PopupManager() => EngineLoop.ResetHooks += () =>
+    internal static void ResetStatics()
     {
         CanvasSize = new Vector2(1280, 720);
         popupBaseList.Clear();
         popupCanvas = null;
         popupList = null;
-    };
+    }
 
     public static T? Create<T>(string name, Transform? canvas = null) where T : PopupBase
     {

@@ -20,7 +20,7 @@ public sealed class FlowWorld : IDisposable
     public FlowWorld(string items = "id,category,kind,itemNameDebug,manual,power,cost\n")
     {
         Debug.ConsoleEnabled = false;
-        Host = new HeadlessHost(1f / 60f);
+        Host = GameHost.New(1f / 60f);
         Dir = Path.Combine(Path.GetTempPath(), "zorvant-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Application.SetPersistentDataPath(Dir);
@@ -35,6 +35,8 @@ public sealed class FlowWorld : IDisposable
         RegisterTable("CSV/equip_lv", "lv,multi,multi_mate\n1,1,1\n");
         PopupTemplates.Register();
         FlowContent.Register();
+        // The shipped texts, whatever an earlier test did to the registrations.
+        LocalizationTable.Register();
         // The scenes ask for music: an empty clip list keeps them silent and cheap, whatever other tests registered.
         AudioContent.RegisterEffectTemplate();
         Resources.RegisterTemplate(AudioMgr.AudioListPath, () => AudioContent.BuildList(Array.Empty<AudioClip>()));

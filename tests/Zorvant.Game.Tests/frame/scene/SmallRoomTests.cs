@@ -21,7 +21,7 @@ public class SmallRoomTests
         AdsSeam.ShowAdsTime = () => ads++;
         WorldSeam.PlayerPosition = () => new Vector3(1, 0, 2);
         WorldSeam.ResetPlayer = player.Add;
-        Assert.True(InstancedRenderer.IsSupport);
+        world.Host.Device.supportsInstancing = true;
         WorldSeam.RemoveInstanced = removedInstances.Add;
         var room = Open(world);
 
@@ -68,5 +68,32 @@ public class SmallRoomTests
         b.onClick.Invoke();
         Assert.True(SceneManagerEx.IsLoading);
         Assert.True(world.Host.StepUntil(() => world.ActiveScene == scene, 600));
+    }
+
+    [Fact]
+    public void EscIsBackOutOfTheRoomThenFromTheChoiceToTheTitleButAPopupTakesItFirst()
+    {
+        using var world = new FlowWorld();
+        var room = Open(world);
+        room.SelectButtons[0]!.onClick.Invoke();
+        world.Host.Step();
+        Assert.NotNull(room.viewObject);
+
+        var popup = PopupManager.Create<PopupBase>("MiniDialog")!;
+        world.Host.Input.Tap(KeyCode.Escape);
+        world.Host.StepSeconds(0.5f);
+        Assert.False(popup);
+        Assert.NotNull(room.viewObject);
+
+        world.Host.Input.Tap(KeyCode.Escape);
+        world.Host.Step(2);
+        Assert.Null(room.viewObject);
+        Assert.True(room.SelectPanel!.activeSelf);
+        Assert.False(SceneManagerEx.IsLoading);
+
+        world.Host.Input.Tap(KeyCode.Escape);
+        world.Host.Step(2);
+        Assert.True(SceneManagerEx.IsLoading);
+        Assert.True(world.Host.StepUntil(() => world.ActiveScene == nameof(SceneName.Title), 600));
     }
 }

@@ -145,4 +145,56 @@ public class TitlePopupTests
         closeCraft!();
         Assert.Equal(menu.Buttons[1]!.gameObject, EventSystem.current.currentSelectedGameObject);
     }
+
+    private static void ClickOn(FlowWorld world, Button button)
+    {
+        var at = UIRegistry.ScreenRect(button.GetComponent<RectTransform>()!).center;
+        world.Host.Input.MouseDown(at);
+        world.Host.Step();
+        world.Host.Input.MouseUp(at);
+        world.Host.Step();
+    }
+
+    [Fact]
+    public void AClickOnALockedButtonSaysItArrivesWithALaterVersionForAWhile()
+    {
+        using var world = new FlowWorld();
+        ScreenSeam.OpenCraftList = _ => { };
+        Localizer.LangKind = 1;
+        var menu = OpenMenu(world);
+        world.Host.StepSeconds(0.5f);
+        var gacha = menu.Buttons[3]!;
+        Assert.False(gacha.interactable);
+        Assert.NotNull(gacha.transform.Find("Lock"));
+        Assert.Null(menu.Buttons[1]!.transform.Find("Lock"));
+        Assert.False(menu.laterNotice!.gameObject.activeSelf);
+
+        ClickOn(world, gacha);
+        Assert.True(menu.laterNotice.gameObject.activeSelf);
+        Assert.Same(menu.StartButton[0]!.gameObject, EventSystem.current!.currentSelectedGameObject);
+        Assert.Equal("Arrives with a later version", menu.laterNotice.text);
+        world.Host.StepSeconds(TitlePopup.LaterNoticeSeconds + 0.2f);
+        Assert.False(menu.laterNotice.gameObject.activeSelf);
+        Assert.Contains(menu, PopupManager.popupBaseList);
+    }
+
+    [Fact]
+    public void TheRatingButtonIsHiddenWithoutTheReviewPopupAndLeavesTheFocusOnStart()
+    {
+        using (var world = new FlowWorld())
+        {
+            var title = world.OpenTitle();
+            Assert.False(title.starButton!.gameObject.activeSelf);
+        }
+        using (var world = new FlowWorld())
+        {
+            int opened = 0;
+            ScreenSeam.OpenReview = () => opened++;
+            var title = world.OpenTitle();
+            Assert.True(title.starButton!.gameObject.activeSelf);
+            ClickOn(world, title.starButton);
+            Assert.Equal(1, opened);
+            Assert.Same(title.startButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
+        }
+    }
 }

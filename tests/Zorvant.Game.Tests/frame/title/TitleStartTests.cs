@@ -83,12 +83,7 @@ public class TitleStartTests
     {
         using var world = new FlowWorld();
         Clock.Set(new DateTime(2026, 12, 23, 9, 30, 0));
-        var scheduled = new List<(int id, string title, string text, DateTime at, string channel)>();
-        var channels = new List<string>();
-        int cancels = 0;
-        NotificationSeam.Schedule = (id, t, text, at, ch) => scheduled.Add((id, t, text, at, ch));
-        NotificationSeam.RegisterChannel = (id, name, description) => channels.Add(id + "/" + name + "/" + description);
-        NotificationSeam.CancelAll = () => cancels++;
+        var notifications = world.Host.Notifications;
         try
         {
             PlayerPrefsEx.SetInt("tutorial", 99);
@@ -102,7 +97,9 @@ public class TitleStartTests
                 world.Host.StepSeconds(1f);
             }
 
-            Assert.Equal(1, cancels);
+            var scheduled = notifications.Scheduled.Select(s => (s.id, s.title, s.text, s.at, channel: s.channelId)).ToList();
+            var channels = notifications.Channels.Select(c => c.id + "/" + c.name + "/" + c.description).ToList();
+            Assert.Equal(1, notifications.Cancellations);
             Assert.Equal(new[] { "channelId/School-smashing reminders/School-smashing reminders" }, channels);
             Assert.Equal(new[]
             {

@@ -10,7 +10,7 @@ public class PopupTests : IDisposable
     public PopupTests()
     {
         Debug.ConsoleEnabled = false;
-        host = new HeadlessHost();
+        host = GameHost.New();
         PopupTemplates.Register();
         UiSound.PlaySE = (n, _) => sounds.Add(n);
     }
@@ -148,6 +148,23 @@ public class PopupTests : IDisposable
         host.Input.Tap(KeyCode.JoystickButton1);
         host.StepSeconds(0.3f);
         Assert.False(under);
+    }
+
+    [Theory]
+    [InlineData("MiniDialog")]
+    [InlineData("Dialog")]
+    [InlineData("Dialog2")]
+    [InlineData("MiniSelectPopup")]
+    [InlineData("TutorialPopup")]
+    [InlineData(nameof(SaveDeletePopup))]
+    public void EscClosesEveryGenericPopup(string kind)
+    {
+        var p = kind == nameof(SaveDeletePopup) ? PopupManager.Create<SaveDeletePopup>()! : PopupManager.Create<PopupBase>(kind)!;
+        host.Step();
+        host.Input.Tap(KeyCode.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(p);
+        Assert.Empty(PopupManager.popupBaseList);
     }
 
     [Fact]

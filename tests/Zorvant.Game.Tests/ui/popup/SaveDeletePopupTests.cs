@@ -9,7 +9,7 @@ public class SaveDeletePopupTests
     public void TheOptionButtonAsksAndYesWipesEverythingAndGoesToTheTitle()
     {
         Debug.ConsoleEnabled = false;
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var dir = Directory.CreateTempSubdirectory("zorvant-ui-").FullName;
         Application.SetPersistentDataPath(dir);
         PopupTemplates.Register();

@@ -51,7 +51,7 @@ public class ScrollItemPoolTests
     [InlineData(10000, 1000000f)]
     public void RefreshShowsOnlyRowsForItemsAndSizesTheContent(int items, float rowsHeight)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var pool = List(items, padUp: 10, padDown: 20);
         Assert.Equal(Enumerable.Range(0, Math.Min(items, 10)), Active(pool));
         Assert.Equal(10, pool.viewItem.Count);
@@ -65,7 +65,7 @@ public class ScrollItemPoolTests
     [InlineData(-50f, 0, 0, new[] { 0, 1 })] // pulled past the top: truncation toward zero
     public void FirstVisibleIndexDecidesWhatEachSlotShows(float coordinate, int behind, int first, int[] slot01)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var pool = List(100, behind: behind);
         pool.anchoredPosition = coordinate;
         pool.ScroolUpdate();
@@ -78,7 +78,7 @@ public class ScrollItemPoolTests
     [Fact]
     public void ThePositionSetIsRestoredThreeFramesAfterARefresh()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var pool = List(100);
         pool.ScrollPosition = 500;
         pool.Init();
@@ -95,7 +95,7 @@ public class ScrollItemPoolTests
     [Fact]
     public void KeyboardEntersAtTheTopAndHandsOffAtBothEnds()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var pool = List(12);
         var log = new List<string>();
         pool.upperSelect = () => log.Add("upper");
@@ -120,7 +120,7 @@ public class ScrollItemPoolTests
     [Fact]
     public void AnEmptyListPassesTheFocusOn()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var pool = List(0);
         var log = new List<string>();
         pool.upperSelect = () => log.Add("upper");
@@ -134,7 +134,7 @@ public class ScrollItemPoolTests
     [Fact]
     public void MissingTemplateIsLogged()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.New();
         var go = new GameObject("V", typeof(RectTransform));
         go.SetActive(false);
         go.AddComponent<ScrollRect>().content = UiStyle.Rect("C", go.transform);

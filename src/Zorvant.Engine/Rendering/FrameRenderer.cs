@@ -1,0 +1,201 @@
+namespace Zorvant.Engine;
+
+/// <summary>One renderer a camera draws this frame, with what it is drawn with.</summary>
+public struct DrawItem
+{
+    public MeshRenderer renderer;
+    public Mesh mesh;
+    public Material material;
+    /// <summary>Squared distance from the camera to the middle of the renderer's bounds.</summary>
+    public float sqrDistance;
+}
+
+/// <summary>A point light as a camera is lit by it: world position, range, colour times intensity.</summary>
+public struct PointLightInfo
+{
+    public Vector3 position;
+    public float range;
+    public Color color;
+}
+
+/// <summary>
+/// What one camera draws this frame, worked out without a GPU: the renderers inside its frustum (opaque ones grouped by
+/// material and mesh, transparent ones back to front) and the lights (the brightest directional light and the point
+/// lights nearest the camera). Reused from camera to camera and frame to frame.
+/// </summary>
+public sealed class CameraView
+{
+    private readonly Plane[] _planes = new Plane[6];
+
+    public CameraView(int maxPointLights) => points = new PointLightInfo[Math.Max(0, maxPointLights)];
+
+    public Camera camera { get; private set; } = null!;
+    public readonly List<DrawItem> opaque = new();
+    public readonly List<DrawItem> transparent = new();
+    /// <summary>Renderers this camera would draw but that lie outside its frustum.</summary>
+    public int culled { get; private set; }
+
+    /// <summary>The brightest enabled directional light, or null (then <see cref="sunDirection"/> is a default and the colour black).</summary>
+    public Light? sun { get; private set; }
+    public Vector3 sunDirection { get; private set; }
+    public Color sunColor { get; private set; }
+    /// <summary>The nearest point lights, nearest first; only the first <see cref="pointCount"/> are set.</summary>
+    public readonly PointLightInfo[] points;
+    public int pointCount { get; private set; }
+
+    /// <summary>Used for renderers without a material.</summary>
+    public static readonly Material FallbackMaterial = new() { name = "Default", color = new Color(0.85f, 0.85f, 0.85f) };
+    private static readonly Vector3 DefaultSunDirection = new Vector3(0.3f, -1f, 0.4f).normalized;
+
+    /// <summary>Works out what <paramref name="cam"/> draws now. Marks every renderer it draws as visible.</summary>
+    public void Prepare(Camera cam)
+    {
+        camera = cam;
+        Cull(cam);
+        CollectLights(cam.transform.position);
+    }
+
+    private void Cull(Camera cam)
+    {
+        cam.FrustumPlanes(_planes);
+        var camPos = cam.transform.position;
+        opaque.Clear();
+        transparent.Clear();
+        culled = 0;
+        var list = RenderRegistry.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer r || !r.enabled || r.forceRenderingOff) continue;
+            var go = r.gameObject;
+            if (go == null || !go.activeInHierarchy || (cam.cullingMask & (1 << go.layer)) == 0) continue;
+            var mesh = r.mesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            var b = r.bounds;
+            if (!Camera.TestPlanesAABB(_planes, b)) { culled++; continue; }
+            r.isVisible = true;
+            var mat = r.sharedMaterial ?? FallbackMaterial;
+            var item = new DrawItem { renderer = r, mesh = mesh, material = mat, sqrDistance = (b.center - camPos).sqrMagnitude };
+            if (mat.IsTransparent) transparent.Add(item);
+            else opaque.Add(item);
+        }
+        // Fewer state changes: same material and mesh next to each other. Transparent ones blend back to front.
+        opaque.Sort(static (a, b) =>
+        {
+            int ma = a.material.GetHashCode(), mb = b.material.GetHashCode();
+            return ma != mb ? ma.CompareTo(mb) : a.mesh.GetHashCode().CompareTo(b.mesh.GetHashCode());
+        });
+        transparent.Sort(static (a, b) => b.sqrDistance.CompareTo(a.sqrDistance));
+    }
+
+    private void CollectLights(Vector3 viewer)
+    {
+        Light? best = null;
+        int n = 0;
+        Span<float> dist = stackalloc float[points.Length];
+        var lights = RenderRegistry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l || !l.isActiveAndEnabled) continue;
+            if (l.type == LightType.Directional)
+            {
+                if (best == null || l.intensity > best.intensity) best = l;
+                continue;
+            }
+            if (points.Length == 0) continue;
+            // Keep the nearest few in order: insert into the short sorted list, dropping the farthest.
+            var p = l.transform.position;
+            float d = (p - viewer).sqrMagnitude;
+            if (n == points.Length && d >= dist[n - 1]) continue;
+            int at = n < points.Length ? n++ : n - 1;
+            while (at > 0 && dist[at - 1] > d)
+            {
+                dist[at] = dist[at - 1];
+                points[at] = points[at - 1];
+                at--;
+            }
+            dist[at] = d;
+            points[at] = new PointLightInfo { position = p, range = l.range, color = l.color * l.intensity };
+        }
+        pointCount = n;
+        sun = best;
+        sunDirection = best != null ? best.transform.forward : DefaultSunDirection;
+        sunColor = best != null ? best.color * best.intensity : Color.black;
+    }
+}
+
+/// <summary>
+/// The drawing steps of a frame. Everything that is the same for every backend happens here: which cameras draw and in
+/// what order, what each one sees and is lit by, the UI's draw list and its text laid out at the size it is drawn. A
+/// backend only puts the result on the screen, so the headless host runs all of it through <see cref="NullRenderer"/>.
+/// </summary>
+public abstract class FrameRenderer
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly CameraView _view;
+
+    protected FrameRenderer(int maxPointLights = 4) => _view = new CameraView(maxPointLights);
+
+    /// <summary>What the canvases draw this frame (built by <see cref="LayoutUI"/>).</summary>
+    public UIDrawList UI { get; } = new();
+
+    /// <summary>Figures of the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+    public int RenderersDrawn { get; private set; }
+    public int RenderersCulled { get; private set; }
+
+    /// <summary>The frame's UI layout step: the canvases' draw list, every text laid out at the scale it is drawn at.</summary>
+    public void LayoutUI()
+    {
+        UIRegistry.BuildDrawList(UI);
+        for (int i = 0; i < UI.Count; i++)
+        {
+            ref var c = ref UI[i];
+            if (c.kind == UIPrimitiveKind.Text && c.source is Text t) t.GetLayout(c.scale);
+        }
+    }
+
+    /// <summary>The frame's drawing step: every enabled camera by depth, then the UI.</summary>
+    public void RenderFrame()
+    {
+        CamerasDrawn = RenderersDrawn = RenderersCulled = 0;
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].isVisible = false;
+        BeginFrame();
+        _cameras.Clear();
+        var cams = RenderRegistry.Cameras;
+        for (int i = 0; i < cams.Count; i++) if (cams[i] && cams[i].isActiveAndEnabled) _cameras.Add(cams[i]);
+        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            try { RenderCamera(_cameras[i]); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        try { DrawUI(UI); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>Prepares and draws one camera now (also what <see cref="Camera.Render"/> does).</summary>
+    public void RenderCamera(Camera cam)
+    {
+        _view.Prepare(cam);
+        CamerasDrawn++;
+        RenderersDrawn += _view.opaque.Count + _view.transparent.Count;
+        RenderersCulled += _view.culled;
+        DrawCamera(_view);
+    }
+
+    /// <summary>Before the first camera of a frame (clear the screen).</summary>
+    protected virtual void BeginFrame() { }
+    /// <summary>Puts what the camera sees on its target.</summary>
+    protected abstract void DrawCamera(CameraView view);
+    /// <summary>Puts the UI on the screen, over every camera.</summary>
+    protected abstract void DrawUI(UIDrawList ui);
+}
+
+/// <summary>Runs every drawing step but the GPU's: for the headless host, tests and benchmarks.</summary>
+public sealed class NullRenderer : FrameRenderer
+{
+    protected override void DrawCamera(CameraView view) { }
+    protected override void DrawUI(UIDrawList ui) { }
+}

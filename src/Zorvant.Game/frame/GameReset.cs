@@ -1,0 +1,32 @@
+namespace Zorvant;
+
+/// <summary>
+/// Puts the game's own static state back to a fresh start: the stored-settings tables, the cached singletons and
+/// localisation, the popup and scene-flow state and the stand-in hooks. The engine's state is reset by
+/// <see cref="EngineLoop.Reset"/>; whoever starts the game over (a test, a headless run) resets the engine first, then calls this.
+/// </summary>
+public static class GameReset
+{
+    public static void ResetAll()
+    {
+        PlayerPrefsEx.ResetForTests();
+        com.tarvel.kestrix.XPlayerPrefs.ResetForTests();
+        Localizer.ResetForTests();
+        PlayerData.ResetInstance();
+        MainSceneManager.ResetData();
+        SceneManagerBase.ResetStatics();
+        SceneManagerEx.ResetStatics();
+        PopupManager.ResetStatics();
+        AdsSeam.Reset();
+        MissionSeam.Reset();
+        ScreenSeam.Reset();
+        ServerLogSeam.Reset();
+        WorldSeam.Reset();
+        InstancedRenderer.ResetStatics();
+        ResolutionConverter.ResetStatics();
+        FPSChecker.ResetStatics();
+        AspectCamera.ResetStatics();
+        SafeArea.ResetStatics();
+        LightSetting.ResetStatics();
+    }
+}

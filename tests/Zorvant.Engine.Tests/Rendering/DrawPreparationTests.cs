@@ -1,0 +1,149 @@
+using Zorvant.Engine;
+
+namespace Zorvant.Engine.Tests.Rendering;
+
+/// <summary>Records what each camera would draw, as a GPU backend would receive it.</summary>
+internal sealed class RecordingRenderer : FrameRenderer
+{
+    public readonly List<(string camera, string[] opaque, string[] transparent, string? sun, string[] points)> Views = new();
+    public readonly List<string> Log = new();
+
+    public RecordingRenderer(int maxPointLights = 4) : base(maxPointLights) { }
+
+    protected override void DrawCamera(CameraView v)
+    {
+        Log.Add("draw " + v.camera.name);
+        var points = new string[v.pointCount];
+        for (int i = 0; i < v.pointCount; i++) points[i] = v.points[i].position.z.ToString("0");
+        Views.Add((v.camera.name, v.opaque.Select(d => d.renderer.name).ToArray(), v.transparent.Select(d => d.renderer.name).ToArray(), v.sun?.name, points));
+    }
+
+    protected override void DrawUI(UIDrawList ui) => Log.Add("ui " + ui.Count);
+}
+
+public class DrawPreparationTests
+{
+    public DrawPreparationTests() => Debug.ConsoleEnabled = false;
+
+    private static Camera MakeCamera(string name = "cam", float depth = 0)
+    {
+        var cam = new GameObject(name).AddComponent<Camera>();
+        cam.depth = depth;
+        return cam; // at the origin, looking along +z
+    }
+
+    private static MeshRenderer Cube(string name, Vector3 at, Material? material = null)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        go.name = name;
+        go.transform.position = at;
+        var r = go.GetComponent<MeshRenderer>()!;
+        if (material != null) r.sharedMaterial = material;
+        return r;
+    }
+
+    public static TheoryData<string, float, float, float, bool> CullCases => new()
+    {
+        { "ahead", 0, 0, 10, true },
+        { "behind", 0, 0, -10, false },
+        { "far to the side", 100, 0, 10, false },
+        { "beyond the far plane", 0, 0, 1200, false },
+        { "straddling the edge", 6.2f, 0, 10, true },   // the view's edge is at x = 5.77 at z = 10; the cube reaches 5.7
+    };
+
+    [Theory, MemberData(nameof(CullCases))]
+    public void TheHeadlessFrameCullsAgainstTheCamerasFrustum(string where, float x, float y, float z, bool seen)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(720, 720); // square, so the half-angle is 30° both ways
+        MakeCamera();
+        var r = Cube(where, new Vector3(x, y, z));
+        host.Step();
+        Assert.Equal(seen, r.isVisible);
+        Assert.Equal(seen ? 1 : 0, host.Renderer.RenderersDrawn);
+        Assert.Equal(seen ? 0 : 1, host.Renderer.RenderersCulled);
+    }
+
+    [Fact]
+    public void ACameraDrawsOnlyWhatItsMaskAndTheRenderersOwnSwitchesLetThrough()
+    {
+        using var host = new HeadlessHost();
+        var rec = new RecordingRenderer();
+        EngineLoop.FrameRenderer = rec;
+        var cam = MakeCamera();
+        cam.cullingMask = ~(1 << 8);
+        Cube("shown", new Vector3(0, 0, 10));
+        Cube("other layer", new Vector3(1, 0, 10)).gameObject.layer = 8;
+        Cube("switched off", new Vector3(2, 0, 10)).enabled = false;
+        Cube("hidden by a level of detail", new Vector3(3, 0, 10)).forceRenderingOff = true;
+        Cube("inactive", new Vector3(4, 0, 10)).gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "shown" }, rec.Views.Single().opaque);
+    }
+
+    [Fact]
+    public void TransparentRenderersComeBackToFrontAfterTheOpaqueOnes()
+    {
+        using var host = new HeadlessHost();
+        var rec = new RecordingRenderer();
+        EngineLoop.FrameRenderer = rec;
+        MakeCamera();
+        var glass = new Material { name = "glass", color = new Color(1, 1, 1, 0.5f), renderMode = RenderMode.Transparent };
+        Cube("near glass", new Vector3(0, 0, 5), glass);
+        Cube("far glass", new Vector3(0, 0, 30), glass);
+        Cube("mid glass", new Vector3(0, 0, 15), glass);
+        Cube("wall", new Vector3(0, 0, 40));
+        host.Step();
+        var v = rec.Views.Single();
+        Assert.Equal(new[] { "wall" }, v.opaque);
+        Assert.Equal(new[] { "far glass", "mid glass", "near glass" }, v.transparent);
+    }
+
+    [Fact]
+    public void CamerasDrawByDepthAndAreLitByTheBrightestSunAndTheNearestPointLights()
+    {
+        using var host = new HeadlessHost();
+        var rec = new RecordingRenderer(maxPointLights: 3);
+        EngineLoop.FrameRenderer = rec;
+        MakeCamera("top", depth: 5);
+        MakeCamera("bottom", depth: -1);
+        MakeCamera("off").enabled = false;
+        foreach (var (name, intensity) in new[] { ("dim sun", 0.5f), ("bright sun", 1.2f) })
+        {
+            var l = new GameObject(name).AddComponent<Light>();
+            l.type = LightType.Directional;
+            l.intensity = intensity;
+        }
+        foreach (float z in new[] { 40f, 5f, 25f, 12f, 60f })
+        {
+            var p = new GameObject("lamp").AddComponent<Light>();
+            p.type = LightType.Point;
+            p.transform.position = new Vector3(0, 0, z);
+        }
+        host.Step();
+        Assert.Equal(new[] { "draw bottom", "draw top", "ui 0" }, rec.Log);
+        Assert.All(rec.Views, v =>
+        {
+            Assert.Equal("bright sun", v.sun);
+            Assert.Equal(new[] { "5", "12", "25" }, v.points);
+        });
+    }
+
+    [Fact]
+    public void PreparingAFrameAllocatesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera();
+        for (int i = 0; i < 50; i++) Cube("c" + i, new Vector3(i - 25, 0, 20 + i % 7));
+        for (int i = 0; i < 6; i++)
+        {
+            var p = new GameObject("lamp").AddComponent<Light>();
+            p.type = LightType.Point;
+            p.transform.position = new Vector3(i, 1, i * 3);
+        }
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Renderer.RenderFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
