@@ -9,9 +9,9 @@ namespace Zorvant.Engine.Desktop;
 /// <see cref="Camera.SetTargetBuffers"/> (a scene drawn small and copied up to the screen), or the screen; then the
 /// command lists attached to run after everything, which copy pictures between those targets.
 /// </summary>
-internal static class CameraTargets
+public static class CameraTargets
 {
-    public static void Install() => RenderTexture.SetReleaseHandler(GpuCache.ReleaseTarget);
+    internal static void Install() => RenderTexture.SetReleaseHandler(GpuCache.ReleaseTarget);
 
     /// <summary>The picture the camera draws into; null for the screen.</summary>
     public static RenderTexture? DrawTarget(Camera cam) => cam.targetTexture ?? cam.bufferTarget;
@@ -24,7 +24,7 @@ internal static class CameraTargets
     }
 
     /// <summary>Runs the camera's after-everything command lists. Called once the camera's own drawing is finished.</summary>
-    public static void RunAfter(Camera cam)
+    internal static void RunAfter(Camera cam)
     {
         if (cam.commandBufferCount == 0) return;
         var current = DrawTarget(cam);
