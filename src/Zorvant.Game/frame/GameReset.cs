@@ -22,5 +22,11 @@ public static class GameReset
         ScreenSeam.Reset();
         ServerLogSeam.Reset();
         WorldSeam.Reset();
+        InstancedRenderer.ResetStatics();
+        ResolutionConverter.ResetStatics();
+        FPSChecker.ResetStatics();
+        AspectCamera.ResetStatics();
+        SafeArea.ResetStatics();
+        LightSetting.ResetStatics();
     }
 }

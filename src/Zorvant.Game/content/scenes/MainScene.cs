@@ -74,7 +74,7 @@ public sealed class MainScene : SceneBuilder
             SceneKit.Tree(corridor, new Vector3(-8f - i % 2 * 4f, -0.3f, 3f + i * 6f), 6f, Color.Hex("#4E7A3E"));
         yield return 0.7f;
 
-        SceneKit.MainCamera(new Vector3(0.3f, 1.65f, 0.2f), new Vector3(-0.2f, 1.4f, 12f), 60f);
+        SceneKit.MainCamera(new Vector3(0.3f, 1.65f, 0.2f), new Vector3(-0.2f, 1.4f, 12f), 60f).gameObject.AddComponent<ResolutionConverter>();
 
         var hud = SceneKit.ScreenCanvas("HudCanvas");
         var name = SceneKit.At("GameName", hud, new Vector2(0f, 1f), new Vector2(190, -56), new Vector2(340, 70));

@@ -2,7 +2,8 @@ namespace Zorvant;
 
 /// <summary>
 /// The world pieces the scene managers touch that belong to the play itself: the player character, the object
-/// grid and the instanced renderer. Until they are wired in there is no player, no grid and no instanced copy.
+/// grid and the instanced renderer's batches. Until they are wired in there is no player, no grid and no batch to
+/// take a copy out of.
 /// </summary>
 public static class WorldSeam
 {
@@ -12,7 +13,8 @@ public static class WorldSeam
     public static Action<Vector3> ResetPlayer = NoReset;
     /// <summary>Clears the object grid for a fresh scene.</summary>
     public static Action ResetObjectGrid = Nothing;
-    /// <summary>Removes an object's instanced copy from the instanced renderer.</summary>
+    /// <summary>Takes an object's copy out of the backend's instanced batches (which do not exist yet); the game calls
+    /// <see cref="InstancedRenderer.RemoveInstance"/>, which asks the support test first.</summary>
     public static Action<GameObject> RemoveInstanced = NoRemove;
 
     public static void Reset()
