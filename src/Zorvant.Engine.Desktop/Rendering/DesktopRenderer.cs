@@ -48,6 +48,7 @@ public static unsafe class DesktopRenderer
         _material.Shader = _shader.Shader;
         _white = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         RenderTexture.SetReadPixelsHandler(ReadPixels);
+        CameraTargets.Install();
         _ready = true;
     }
 
@@ -81,10 +82,10 @@ public static unsafe class DesktopRenderer
     {
         CurrentView = view;
         var cam = view.camera;
-        var rt = cam.targetTexture;
+        var rt = CameraTargets.DrawTarget(cam);
         int targetW = rt?.width ?? R.GetRenderWidth(), targetH = rt?.height ?? R.GetRenderHeight();
         if (rt != null) R.BeginTextureMode(GpuCache.GetTarget(rt));
-        var pr = cam.pixelRect;
+        var pr = CameraTargets.Viewport(cam, targetW, targetH);
         int vx = (int)pr.x, vy = (int)pr.y, vw = Math.Max(1, (int)pr.width), vh = Math.Max(1, (int)pr.height);
         bool partial = vx > 0 || vy > 0 || vw < targetW || vh < targetH;
         if (partial) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
@@ -110,6 +111,7 @@ public static unsafe class DesktopRenderer
         Rlgl.Viewport(0, 0, targetW, targetH);
         if (rt != null) R.EndTextureMode();
         CurrentView = null;
+        CameraTargets.RunAfter(cam);
     }
 
     private static void Clear(Camera cam, int x, int yTop, int w, int h)

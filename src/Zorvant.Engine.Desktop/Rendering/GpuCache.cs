@@ -125,6 +125,14 @@ public static unsafe class GpuCache
         return e.target;
     }
 
+    /// <summary>Frees the framebuffer behind a render texture (made again on its next use).</summary>
+    public static void ReleaseTarget(RenderTexture rt)
+    {
+        if (!Targets.TryGetValue(rt, out var e) || e.target.Id == 0) return;
+        R.UnloadRenderTexture(e.target);
+        e.target = default;
+    }
+
     /// <summary>Draws (part of) an engine texture in screen space. <paramref name="source"/> is in the texture's pixels with the
     /// origin at the bottom left (engine convention); <paramref name="dest"/> in raylib pixels, origin top left.</summary>
     public static void DrawTexture(Texture t, Rect source, RL.Rectangle dest, Color tint)

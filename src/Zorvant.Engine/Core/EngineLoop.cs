@@ -511,5 +511,7 @@ public static class EngineLoop
         Selectable.ResetStatics();
         EventSystem.ResetStatics();
         AudioListener.ResetStatics();
+        FrameTimingManager.Reset();
+        ScalableBufferManager.Reset();
     }
 }

@@ -6,7 +6,7 @@ public enum CameraClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 
 /// A view of the world. Looks along its transform's +z. Screen points are pixels with the origin at the bottom left;
 /// viewport points are 0..1 across the camera's rectangle; z is the distance in front of the camera.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;

@@ -9,6 +9,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Texture?> _textures = new();
     private readonly HashSet<string> _keywords = new();
+    private readonly Dictionary<string, string> _tags = new();
 
     public Material() => name = "Material";
     public Material(string shaderName) : this() => shader = shaderName;
@@ -27,6 +28,7 @@ public sealed class Material : EngineObject
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
         _keywords.UnionWith(source._keywords);
+        foreach (var (k, v) in source._tags) _tags[k] = v;
         cutoff = source.cutoff;
     }
 
@@ -60,6 +62,14 @@ public sealed class Material : EngineObject
     public void EnableKeyword(string k) { _keywords.Add(k); version++; }
     public void DisableKeyword(string k) { _keywords.Remove(k); version++; }
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
+    /// <summary>A shader tag set on this material ("RenderType"); an empty value takes the tag away.</summary>
+    public void SetOverrideTag(string tag, string value)
+    {
+        if (string.IsNullOrEmpty(value)) _tags.Remove(tag);
+        else _tags[tag] = value;
+        version++;
+    }
+    public string GetTag(string tag, bool searchFallbacks, string defaultValue = "") => _tags.TryGetValue(tag, out var v) ? v : defaultValue;
 
     /// <summary>Drawn with blending (fade or transparent).</summary>
     public bool IsTransparent => _mode is RenderMode.Fade or RenderMode.Transparent || color.a < 0.999f && _mode != RenderMode.Opaque && _mode != RenderMode.Cutout;

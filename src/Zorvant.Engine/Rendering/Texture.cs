@@ -132,14 +132,24 @@ public sealed class RenderTexture : Texture
     }
 
     public int depth { get; }
+    public RenderBuffer colorBuffer => new(this);
+    public RenderBuffer depthBuffer => new(this);
     public bool IsCreated() => true;
     public void Create() { }
-    public void Release() => version++;
+    /// <summary>Frees the GPU copy now; the picture is made again if it is drawn into after this.</summary>
+    public void Release()
+    {
+        version++;
+        ReleaseHook?.Invoke(this);
+    }
 
     /// <summary>The target ReadPixels reads from (null: the screen).</summary>
     public static RenderTexture? active { get; set; }
 
     internal static Action<Texture2D, Rect, int, int>? ReadPixelsHook;
+    internal static Action<RenderTexture>? ReleaseHook;
+    /// <summary>The backend registers how it frees a picture's GPU copy.</summary>
+    public static void SetReleaseHandler(Action<RenderTexture> handler) => ReleaseHook = handler;
     /// <summary>The backend registers how it copies pixels back from the GPU.</summary>
     public static void SetReadPixelsHandler(Action<Texture2D, Rect, int, int> handler) => ReadPixelsHook = handler;
 

@@ -27,6 +27,7 @@ public static class GameBoot
         SceneRegistry.Register(new RendererShowcase());
         SceneRegistry.Register(new UiGallery());
         SceneRegistry.Register(new PhysicsPlayground());
+        SceneRegistry.Register(new QualityTest());
         PopupTemplates.Register();
         FlowContent.Register();
         GameplayContent.Register();

@@ -34,5 +34,11 @@ public static class GameReset
         ObjectInstance.ResetStatics();
         Player.ResetStatics();
         SwitchInput.ResetStatics();
+        InstancedRenderer.ResetStatics();
+        ResolutionConverter.ResetStatics();
+        FPSChecker.ResetStatics();
+        AspectCamera.ResetStatics();
+        SafeArea.ResetStatics();
+        LightSetting.ResetStatics();
     }
 }

@@ -79,7 +79,7 @@ public class SmallRoomManager : SceneManagerBase
         {
             var go = child[i];
             if (!go) continue;
-            if (SystemInfo.supportsInstancing) WorldSeam.RemoveInstanced(go);
+            InstancedRenderer.RemoveInstance(go);
             Destroy(go);
         }
         viewObject = null;

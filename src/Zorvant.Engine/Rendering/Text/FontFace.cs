@@ -88,6 +88,30 @@ public sealed class FontFace
     /// <summary>The glyph for a character; 0 (the missing-glyph box) if the font lacks it.</summary>
     public int GlyphIndex(int codepoint) => _cmap.TryGetValue(codepoint, out int g) ? g : 0;
 
+    private Dictionary<int, int>? _glyphToCodepoint;
+
+    /// <summary>
+    /// A character that maps to <paramref name="glyph"/>: <paramref name="preferred"/> when it does, else the lowest
+    /// one; -1 for glyphs no character reaches (the shaper's alternate forms usually have private-use characters).
+    /// </summary>
+    public int CodepointOf(int glyph, int preferred = -1)
+    {
+        if (preferred >= 0 && GlyphIndex(preferred) == glyph) return preferred;
+        var map = _glyphToCodepoint;
+        if (map == null)
+        {
+            map = new Dictionary<int, int>(_cmap.Count);
+            foreach (var (cp, g) in _cmap) if (!map.TryGetValue(g, out int have) || cp < have) map[g] = cp;
+            _glyphToCodepoint = map;
+        }
+        return map.TryGetValue(glyph, out int c) ? c : -1;
+    }
+
+    /// <summary>The font's bytes, for the shaper.</summary>
+    internal byte[] Data => _data;
+    /// <summary>The shaper's copy of this face (made by <see cref="TextShaper"/> on first use).</summary>
+    internal object? ShapingFont;
+
     /// <summary>Advance width in font units.</summary>
     public int AdvanceUnits(int glyph) => (uint)glyph < (uint)_advances.Length ? _advances[glyph] : 0;
 

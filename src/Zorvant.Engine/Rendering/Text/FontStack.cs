@@ -65,6 +65,21 @@ public sealed class FontStack
 
     internal static bool IsThai(int cp) => cp is >= 0x0E00 and <= 0x0E7F;
 
+    /// <summary>Faces whose script places its marks by the font's own rules: text in them goes through the shaper.</summary>
+    public bool NeedsShaping(int fontIndex) => fontIndex >= 0 && (fontIndex == _thai || fontIndex == _thaiBold);
+
+    /// <summary>
+    /// Bold text drawn in a face that has no bold cut of its own (the CJK and Korean faces): the glyphs are
+    /// thickened when drawn so they stand as heavy as the Latin bold beside them.
+    /// </summary>
+    public bool IsSyntheticBold(int fontIndex, bool bold)
+    {
+        if (!bold) return false;
+        if (ReferenceEquals(_bold, _regular)) return true;
+        foreach (int i in _bold) if (i == fontIndex && Array.IndexOf(_regular, i) < 0) return false;
+        return fontIndex != _thaiBold || _thaiBold == _thai;
+    }
+
     // ---- the game's fonts -------------------------------------------------------------------------
 
     public const string RegularFile = "DejaVuSans.ttf";

@@ -4,8 +4,9 @@ namespace Zorvant.Engine;
 
 /// <summary>
 /// Sets text into lines of placed glyphs: rich-text tags, font fallback, wrapping (at spaces; between
-/// characters for Chinese, Japanese and Thai), combining marks over their base, alignment in a box.
-/// Pure arithmetic on font metrics: the same text gives the same layout with or without a window.
+/// characters for Chinese, Japanese and Thai), combining marks over their base, alignment in a box. Thai is
+/// shaped by the font's own rules (<see cref="TextShaper"/>); other marks are placed here. The same text gives
+/// the same layout with or without a window.
 /// </summary>
 public static class TextLayout
 {
@@ -15,6 +16,16 @@ public static class TextLayout
         public Color color;
         public float size;
         public bool bold;
+        public int font;
+        /// <summary>The shaped stretch of text it belongs to (-1: not shaped).</summary>
+        public int segment;
+    }
+
+    /// <summary>A shaped glyph as its cluster draws it: offsets in pixels from the cluster's pen position, y up.</summary>
+    private struct ClusterGlyph
+    {
+        public int run, codepoint;
+        public float advance, x, y;
     }
 
     /// <summary>A base character with the marks that sit on it: the unit lines are broken between.</summary>
@@ -24,27 +35,41 @@ public static class TextLayout
         public float advance;
         public bool space;
         public bool breakBefore;   // a line may start with this cluster
+        public bool shaped;        // drawn from glyphs [glyphStart, glyphStart + glyphCount) of its paragraph
+        public int glyphStart, glyphCount;
     }
 
     public static TextLayoutResult Layout(string? text, TextLayoutSettings settings)
     {
         var fonts = settings.Fonts ?? FontStack.Default;
         var runs = Parse(text ?? "", settings);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var r = runs[i];
+            r.font = fonts.FontIndexFor(r.cp, r.bold);
+            r.segment = -1;
+            runs[i] = r;
+        }
         var glyphs = new List<PlacedGlyph>(runs.Count);
+        var drawn = new List<DrawnGlyph>(runs.Count);
         var lines = new List<TextLine>();
         float maxW = settings.MaxWidth > 0 ? settings.MaxWidth : float.PositiveInfinity;
         bool wrap = settings.Overflow != TextOverflow.Overflow && !float.IsInfinity(maxW);
 
         // Paragraphs at explicit breaks, then lines within each.
-        var lineSpans = new List<(List<Cluster> clusters, int from, int to, int endChar)>();
+        var lineSpans = new List<(List<Cluster> clusters, List<ClusterGlyph> shaped, int from, int to, int endChar)>();
+        var spans = new List<(List<Cluster>, int, int, int)>();
         int p = 0;
         while (p <= runs.Count)
         {
             int end = p;
             while (end < runs.Count && runs[end].cp != '\n') end++;
             var clusters = BuildClusters(runs, p, end, fonts);
+            var shaped = ShapeParagraph(runs, p, end, clusters, fonts);
             int endChar = end < runs.Count ? runs[end].charIndex : (text?.Length ?? 0);
-            BreakLines(runs, clusters, wrap ? maxW : float.PositiveInfinity, lineSpans, endChar);
+            spans.Clear();
+            BreakLines(runs, clusters, wrap ? maxW : float.PositiveInfinity, spans, endChar);
+            foreach (var (c, from, to, ec) in spans) lineSpans.Add((c, shaped, from, to, ec));
             p = end + 1;
         }
 
@@ -53,9 +78,10 @@ public static class TextLayout
         float y = 0, contentW = 0, maxH = settings.MaxHeight > 0 ? settings.MaxHeight : float.PositiveInfinity;
         bool truncated = false;
         var lineGlyphs = new List<PlacedGlyph>();
+        var lineDrawn = new List<DrawnGlyph>();
         for (int li = 0; li < lineSpans.Count; li++)
         {
-            var (clusters, from, to, endChar) = lineSpans[li];
+            var (clusters, shapedGlyphs, from, to, endChar) = lineSpans[li];
             // Line metrics: the tallest face and size used on the line (the primary face at the base size at least).
             float asc = primary.Ascent * settings.FontSize / primary.UnitsPerEm;
             float desc = primary.Descent * settings.FontSize / primary.UnitsPerEm;
@@ -64,7 +90,7 @@ public static class TextLayout
                 for (int r = clusters[c].start; r < clusters[c].start + clusters[c].count; r++)
                 {
                     var run = runs[r];
-                    var f = fonts.Faces[fonts.FontIndexFor(run.cp, run.bold)];
+                    var f = fonts.Faces[run.font];
                     asc = MathF.Max(asc, f.Ascent * run.size / f.UnitsPerEm);
                     desc = MathF.Max(desc, f.Descent * run.size / f.UnitsPerEm);
                     lineSize = MathF.Max(lineSize, run.size);
@@ -75,18 +101,21 @@ public static class TextLayout
 
             float baseline = y + asc;
             lineGlyphs.Clear();
+            lineDrawn.Clear();
             float pen = 0, width = 0;
             int startChar = from < to ? runs[clusters[from].start].charIndex : endChar;
             for (int c = from; c < to; c++)
             {
                 var cl = clusters[c];
-                PlaceCluster(runs, cl, clusters, c, to, fonts, pen, baseline, li, lineGlyphs);
+                if (cl.shaped) PlaceShaped(runs, cl, shapedGlyphs, fonts, pen, baseline, li, lineGlyphs, lineDrawn);
+                else PlaceCluster(runs, cl, clusters, c, to, fonts, pen, baseline, li, lineGlyphs, lineDrawn);
                 pen += cl.advance;
                 if (!cl.space) width = pen;
             }
             contentW = MathF.Max(contentW, width);
             lines.Add(new TextLine(glyphs.Count, lineGlyphs.Count, startChar, endChar, 0, y, baseline, width, lineHeight));
             glyphs.AddRange(lineGlyphs);
+            drawn.AddRange(lineDrawn);
             y += li == lineSpans.Count - 1 ? lineHeight : advanceY;
         }
         if (lines.Count > 0 && y > 0)
@@ -121,9 +150,12 @@ public static class TextLayout
                     var o = glyphs[g];
                     glyphs[g] = new PlacedGlyph(o.codepoint, o.fontIndex, o.x + dx, o.y + dy, o.baseline + dy, o.size, o.color, o.advance, o.charIndex, o.line, o.bold);
                 }
+            if (dx != 0 || dy != 0)
+                for (int g = 0; g < drawn.Count; g++)
+                    if (drawn[g].line == li) drawn[g] = drawn[g] with { x = drawn[g].x + dx, baseline = drawn[g].baseline + dy };
             lines[li] = l with { x = l.x + dx, top = l.top + dy, baseline = l.baseline + dy };
         }
-        return new TextLayoutResult(glyphs, lines, contentW, contentH, boxW, boxH, fonts, truncated);
+        return new TextLayoutResult(glyphs, lines, contentW, contentH, boxW, boxH, fonts, truncated, drawn);
     }
 
     /// <summary>Width the text needs on one line per explicit line break (no wrapping).</summary>
@@ -296,6 +328,136 @@ public static class TextLayout
     private static bool IsNoBreakBefore(int cp) => cp <= 0xFFFF && NoBreakBefore.Contains((char)cp);
     private static bool IsNoBreakAfter(int cp) => cp <= 0xFFFF && NoBreakAfter.Contains((char)cp);
 
+    // ---- shaping ----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Shapes the paragraph's stretches in fonts that need it (Thai), sets each cluster's advance from the shaped
+    /// glyphs and marks it shaped. Returns the shaped glyphs grouped by cluster, offsets from the cluster's pen.
+    /// </summary>
+    private static List<ClusterGlyph> ShapeParagraph(List<Run> runs, int from, int to, List<Cluster> clusters, FontStack fonts)
+    {
+        if (!TextShaper.Available || !AnyNeedsShaping(runs, from, to, fonts)) return NoGlyphs;
+        var result = new List<ClusterGlyph>();
+        int segments = 0;
+        var raw = new List<ShapedGlyph>();
+        var cps = new List<int>();
+        for (int i = from; i < to;)
+        {
+            var r = runs[i];
+            if (!fonts.NeedsShaping(r.font) || r.cp == '\t') { i++; continue; }
+            int j = i + 1;
+            while (j < to && runs[j].font == r.font && runs[j].size == r.size && runs[j].bold == r.bold && runs[j].cp != '\t') j++;
+            cps.Clear();
+            for (int k = i; k < j; k++) cps.Add(runs[k].cp);
+            raw.Clear();
+            if (!TextShaper.Shape(fonts.Faces[r.font], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cps), raw)) return result;
+            int seg = segments++;
+            for (int k = i; k < j; k++) { var rr = runs[k]; rr.segment = seg; runs[k] = rr; }
+
+            // Which cluster each glyph belongs to, and each glyph's pen position along the stretch.
+            var face = fonts.Faces[r.font];
+            float scale = r.size / face.UnitsPerEm;
+            var owner = new int[raw.Count];
+            var penAt = new float[raw.Count];
+            var order = new long[raw.Count];
+            float pen = 0;
+            for (int g = 0; g < raw.Count; g++)
+            {
+                penAt[g] = pen;
+                pen += raw[g].advance * scale;
+                owner[g] = ClusterOf(clusters, i + raw[g].source);
+                order[g] = ((long)owner[g] << 32) | (uint)g;   // by cluster, then in the shaper's order
+            }
+            Array.Sort(order);
+            int ci = ClusterOf(clusters, i), lastCluster = ClusterOf(clusters, j - 1);
+            float clusterPen = 0;
+            int next = 0;
+            for (int c = ci; c <= lastCluster; c++)
+            {
+                var cl = clusters[c];
+                // A cluster half in another stretch (a size change inside it) keeps the placement by hand.
+                bool whole = cl.start >= i && cl.start + cl.count <= j;
+                int start = result.Count;
+                float advance = 0;
+                for (; next < order.Length && (int)(order[next] >> 32) == c; next++)
+                {
+                    int g = (int)(order[next] & 0xFFFFFFFF);
+                    advance += raw[g].advance * scale;
+                    if (!whole) continue;
+                    result.Add(new ClusterGlyph
+                    {
+                        run = i + raw[g].source,
+                        codepoint = raw[g].codepoint,
+                        advance = raw[g].advance * scale,
+                        x = penAt[g] - clusterPen + raw[g].xOffset * scale,
+                        y = raw[g].yOffset * scale,
+                    });
+                }
+                clusterPen += advance;
+                if (!whole) continue;
+                cl.shaped = true;
+                cl.advance = advance;
+                cl.glyphStart = start;
+                cl.glyphCount = result.Count - start;
+                clusters[c] = cl;
+            }
+            i = j;
+        }
+        return result;
+    }
+
+    private static readonly List<ClusterGlyph> NoGlyphs = new();
+
+    private static bool AnyNeedsShaping(List<Run> runs, int from, int to, FontStack fonts)
+    {
+        for (int i = from; i < to; i++) if (fonts.NeedsShaping(runs[i].font)) return true;
+        return false;
+    }
+
+    private static int ClusterOf(List<Cluster> clusters, int run)
+    {
+        int lo = 0, hi = clusters.Count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (clusters[mid].start <= run) lo = mid; else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>
+    /// A shaped cluster: the glyphs are drawn where the shaper put them; each character of the cluster is placed
+    /// at its first glyph (or with the glyph it was merged into), its advance the sum of its glyphs'.
+    /// </summary>
+    private static void PlaceShaped(List<Run> runs, Cluster cl, List<ClusterGlyph> shaped, FontStack fonts, float pen, float baseline, int line,
+        List<PlacedGlyph> output, List<DrawnGlyph> drawn)
+    {
+        var b = runs[cl.start];
+        var face = fonts.Faces[b.font];
+        float asc = face.Ascent * b.size / face.UnitsPerEm;
+        bool synthetic = fonts.IsSyntheticBold(b.font, b.bold);
+        for (int g = cl.glyphStart; g < cl.glyphStart + cl.glyphCount; g++)
+        {
+            var sg = shaped[g];
+            drawn.Add(new DrawnGlyph(sg.codepoint, b.font, pen + sg.x, baseline - sg.y, b.size, runs[sg.run].color, synthetic, line));
+        }
+        float lastX = pen, lastBaseline = baseline;
+        for (int r = cl.start; r < cl.start + cl.count; r++)
+        {
+            var run = runs[r];
+            float advance = 0;
+            bool found = false;
+            for (int g = cl.glyphStart; g < cl.glyphStart + cl.glyphCount; g++)
+            {
+                var sg = shaped[g];
+                if (sg.run != r) continue;
+                if (!found) { lastX = pen + sg.x; lastBaseline = baseline - sg.y; found = true; }
+                advance += sg.advance;
+            }
+            output.Add(new PlacedGlyph(run.cp, run.font, lastX, lastBaseline - asc, lastBaseline, run.size, run.color, advance, run.charIndex, line, run.bold));
+        }
+    }
+
     // ---- marks ------------------------------------------------------------------------------------------
 
     /// <summary>Characters drawn on the character before them with no advance of their own (Thai vowels and tone marks above and below, Latin accents).</summary>
@@ -310,10 +472,22 @@ public static class TextLayout
     private static bool IsBelowMark(int cp) => cp is >= 0x0E38 and <= 0x0E3A or >= 0x0316 and <= 0x0319 or >= 0x031C and <= 0x0333 or 0x0339 or 0x033A or 0x033B or 0x033C
         or 0x0345 or 0x0347 or 0x0348 or 0x0349 or 0x034D or 0x034E or 0x0353 or 0x0354 or 0x0355 or 0x0356 or 0x0359 or 0x035A;
 
-    private static void PlaceCluster(List<Run> runs, Cluster cl, List<Cluster> clusters, int index, int lineEnd, FontStack fonts, float pen, float baseline, int line, List<PlacedGlyph> output)
+    private static void PlaceCluster(List<Run> runs, Cluster cl, List<Cluster> clusters, int index, int lineEnd, FontStack fonts, float pen, float baseline, int line,
+        List<PlacedGlyph> output, List<DrawnGlyph> drawn)
+    {
+        int first = output.Count;
+        PlaceByHand(runs, cl, clusters, index, fonts, pen, baseline, line, output);
+        for (int i = first; i < output.Count; i++)
+        {
+            var g = output[i];
+            drawn.Add(new DrawnGlyph(g.codepoint, g.fontIndex, g.x, g.baseline, g.size, g.color, fonts.IsSyntheticBold(g.fontIndex, g.bold), line));
+        }
+    }
+
+    private static void PlaceByHand(List<Run> runs, Cluster cl, List<Cluster> clusters, int index, FontStack fonts, float pen, float baseline, int line, List<PlacedGlyph> output)
     {
         var b = runs[cl.start];
-        int bf = fonts.FontIndexFor(b.cp, b.bold);
+        int bf = b.font;
         var bface = fonts.Faces[bf];
         float bscale = b.size / bface.UnitsPerEm;
         float bAsc = bface.Ascent * bscale;
@@ -339,7 +513,7 @@ public static class TextLayout
         for (int r = cl.start + 1; r < cl.start + cl.count; r++)
         {
             var m = runs[r];
-            int mf = fonts.FontIndexFor(m.cp, m.bold);
+            int mf = m.font;
             var mface = fonts.Faces[mf];
             float ms = m.size / mface.UnitsPerEm;
             var box = mface.Box(m.cp);

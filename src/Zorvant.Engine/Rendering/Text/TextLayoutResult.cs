@@ -34,6 +34,12 @@ public readonly struct PlacedGlyph
     public override string ToString() => $"U+{codepoint:X4} f{fontIndex} ({x:0.#},{baseline:0.#}) adv {advance:0.#}";
 }
 
+/// <summary>
+/// One glyph as it is drawn: the character the font draws it by (a shaped alternate form may have a private-use
+/// character of its own), where its origin and baseline go, and whether a bold weight is made by thickening it.
+/// </summary>
+public readonly record struct DrawnGlyph(int codepoint, int fontIndex, float x, float baseline, float size, Color color, bool syntheticBold, int line);
+
 /// <summary>One line of a layout.</summary>
 public readonly record struct TextLine(
     int firstGlyph, int glyphCount,
@@ -44,12 +50,17 @@ public readonly record struct TextLine(
 /// <summary>Placed glyphs and the size of the text they make.</summary>
 public sealed class TextLayoutResult
 {
-    public TextLayoutResult(List<PlacedGlyph> glyphs, List<TextLine> lines, float width, float height, float boxWidth, float boxHeight, FontStack fonts, bool truncated)
+    public TextLayoutResult(List<PlacedGlyph> glyphs, List<TextLine> lines, float width, float height, float boxWidth, float boxHeight, FontStack fonts, bool truncated,
+        List<DrawnGlyph>? drawn = null)
     {
+        Drawn = drawn ?? glyphs.Select(g => new DrawnGlyph(g.codepoint, g.fontIndex, g.x, g.baseline, g.size, g.color, fonts.IsSyntheticBold(g.fontIndex, g.bold), g.line)).ToList();
         Glyphs = glyphs; Lines = lines; Width = width; Height = height; BoxWidth = boxWidth; BoxHeight = boxHeight; Fonts = fonts; Truncated = truncated;
     }
 
+    /// <summary>One entry per character of the text (carets, selections, the plain text).</summary>
     public IReadOnlyList<PlacedGlyph> Glyphs { get; }
+    /// <summary>What is drawn: shaping may draw a character as two glyphs, or two characters as one.</summary>
+    public IReadOnlyList<DrawnGlyph> Drawn { get; }
     public IReadOnlyList<TextLine> Lines { get; }
     /// <summary>Width of the widest line, trailing spaces left out.</summary>
     public float Width { get; }

@@ -39,6 +39,8 @@ public sealed class MainScene : SceneBuilder
         yield return 0.8f;
 
         var player = PlayerRig.Build(plan.spawn, plan.spawnYaw);
+        // The school is drawn at the player's rendering quality.
+        player.virtualCamera.gameObject.AddComponent<ResolutionConverter>();
         yield return 0.9f;
 
         var managerGo = new GameObject("MainSceneManager");

@@ -78,7 +78,7 @@ public sealed class UiGallery : SceneBuilder
         return tg;
     }
 
-    private static Slider MakeSlider(RectTransform root, Vector2 at)
+    internal static Slider MakeSlider(RectTransform root, Vector2 at)
     {
         var box = UiStyle.Rect("Slider", root);
         box.anchorMin = box.anchorMax = new Vector2(0, 1); box.pivot = new Vector2(0, 0.5f);

@@ -6,7 +6,8 @@ namespace Zorvant;
 /// </summary>
 public static class WorldSeam
 {
-    /// <summary>Removes an object's instanced copy from the instanced renderer.</summary>
+    /// <summary>Takes an object's copy out of the backend's instanced batches (which do not exist yet); the game calls
+    /// <see cref="InstancedRenderer.RemoveInstance"/>, which asks the support test first.</summary>
     public static Action<GameObject> RemoveInstanced = NoRemove;
 
     public static void Reset()

@@ -6,7 +6,7 @@ namespace Zorvant;
 /// Everything in the school that can be hit: furniture, walls, glass, the present box and (through
 /// <see cref="LifeBase"/>) the people and the player. Every hit on every object goes through <see cref="Damage"/>.
 /// </summary>
-public class ObjectBase : MonoBehaviour
+public class ObjectBase : MonoBehaviour, IDestructibleObject
 {
     public enum ObjectKind { Object = 0, Life = 1, NPC = 2, Player = 3, Present = 4 }
 
@@ -51,6 +51,7 @@ public class ObjectBase : MonoBehaviour
     public ObjectKind Kind;
     /// <summary>Detach the object from its parent when it starts.</summary>
     public bool isHide = true;
+    bool IDestructibleObject.isHide => isHide;
     public HpBar? hpBar;
     public int hpBarID = -1;
     public bool isStart;
@@ -290,7 +291,7 @@ public class ObjectBase : MonoBehaviour
 
         if (!IsPlayer)
         {
-            if (SystemInfo.supportsInstancing) WorldSeam.RemoveInstanced(gameObject);
+            InstancedRenderer.RemoveInstance(gameObject);
             Destroy(gameObject, 0.1f);
         }
     }

@@ -69,7 +69,7 @@ public partial class Player : Human
     public Transform Body => HumanParent ? HumanParent!.transform : transform;
 
     /// <summary>Whether the device draws repeated models through the instanced renderer.</summary>
-    public static bool IsSupport => SystemInfo.supportsInstancing;
+    public static bool IsSupport => InstancedRenderer.IsSupport;
 
     protected override void StartStep()
     {
