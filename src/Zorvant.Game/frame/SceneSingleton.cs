@@ -10,6 +10,9 @@ public abstract class SceneSingleton<T> : MonoBehaviour where T : SceneSingleton
     protected static bool isInitialize;
     protected bool isStart;
 
+    // A fresh engine (a new scene world in the tests) starts without the old world's instance.
+    static SceneSingleton() => EngineLoop.ResetHooks += () => instance = null;
+
     public static T Instance
     {
         get

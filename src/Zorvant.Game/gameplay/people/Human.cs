@@ -260,7 +260,7 @@ public class Human : LifeBase
                 attackNum = swing;
             }
             else swing = attackNum;
-            if (animator != null) animator.SetTrigger("attack" + swing);
+            if (animator != null) animator.SetTrigger(AttackTrigger(swing));
             attackNum = (attackNum + 1) % 2;
             if (col != null) col.enabled = true;
             if (weaponAnimator != null) weaponAnimator.SetTrigger("attack");
@@ -271,6 +271,11 @@ public class Human : LifeBase
             AttackFinish();
         }
     }
+
+    private static readonly string[] AttackTriggers = { "attack0", "attack1", "attack2", "attack3" };
+
+    /// <summary>"attack" and the swing number; the usual ones made once, so a swing allocates nothing.</summary>
+    public static string AttackTrigger(int swing) => swing >= 0 && swing < AttackTriggers.Length ? AttackTriggers[swing] : "attack" + swing;
 
     public void AttackFinish()
     {

@@ -13,6 +13,7 @@ public class NPC : Human
     private const int NoTrigger = int.MinValue;
 
     public static List<NPC> NPCList = new();
+    private static readonly string[] PoseNames = { "idle", "sit1", "sit2", "sleep1" };
 
     public int npcHP = 50;
     public float npcAttack = 1f;
@@ -89,7 +90,7 @@ public class NPC : Human
     {
         if (pose == nowPose || !gameObject.activeInHierarchy) return;
         nowPose = pose;
-        nowPoseStr = pose.ToString();
+        nowPoseStr = PoseNames[(int)pose];
         if (animator != null) animator.SetTrigger(nowPoseStr);
     }
 
@@ -156,7 +157,9 @@ public class NPC : Human
             SetAnimatorTrigger(-1);
             attackFlg = true;
         }
-        else attackFlg = false;
+        // A swing under way runs its full interval: cancelling the request the frame after it began would leave
+        // the weapon's hit volume on for a single frame, and the blow would hardly ever land.
+        else if (!isAttack) attackFlg = false;
     }
 
     private void MoveStep(Rigidbody? body)

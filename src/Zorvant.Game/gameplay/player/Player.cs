@@ -73,7 +73,8 @@ public partial class Player : Human
 
     protected override void StartStep()
     {
-        Resources.UnloadUnusedAssets();
+        // Free what the previous scene left. The engine's asset unload would forget every loaded copy, the tables and
+        // templates still in use included, so only unused memory is given back here.
         GC.Collect();
         if (cameraPos) cameraDefaultPos = cameraPos!.localPosition;
         StateInit();
@@ -305,7 +306,8 @@ public partial class Player : Human
         mutekiTime = RevivalTime;
         hp = hpMax;
         if (HumanParent) HumanParent!.transform.localScale = Vector3.one;
-        if (hpBar && hpBar!.objectBase == this) hpBar.Hide();
+        // The bar may have moved on to another object since; only a bar still showing the player goes.
+        if (hpBar && hpBar!.NowID == hpBarID) hpBar.Hide();
     }
 
     /// <summary>The head, the body and the camera face straight ahead.</summary>

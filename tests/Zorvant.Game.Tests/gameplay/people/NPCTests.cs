@@ -76,6 +76,56 @@ public class NPCTests
     }
 
     [Fact]
+    public void AHitPersonStrikesBackAtArmsLength()
+    {
+        using var play = new PlayScope();
+        Floor();
+        var player = play.Player!;
+        player.gameObject.AddComponent<CapsuleCollider>().center = new Vector3(0, 0.8f, 0);
+        player.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        player.transform.position = new Vector3(0, 0, 0.9f);
+        var npc = Student(play, Vector3.zero);
+        npc.isStop = false;
+        play.Host.Step(2);
+        Assert.NotNull(npc.weapon);
+        npc.Damage(10f, player);
+        float before = player.hp;
+        Assert.True(play.Host.StepUntil(() => player.hp < before, 60 * 5));
+        // A person's hit on the player: its weapon's power, at most 5 % of the player's maximum.
+        Assert.InRange(before - player.hp, 1f, player.hpMax / 20f * 1.05f + 1f);
+    }
+
+    [Fact]
+    public void APersonWalksItsRouteRoundAndRound()
+    {
+        using var play = new PlayScope();
+        Floor();
+        var route = new GameObject("Route");
+        foreach (var x in new[] { 0f, 6f })
+        {
+            var wp = new GameObject("Waypoint");
+            wp.transform.SetParent(route.transform, false);
+            wp.transform.position = new Vector3(x, 0, 0);
+        }
+        var npc = PeopleFactory.Make("Student", null, new Vector3(0, 0, 0), 0f);
+        npc.kindClothes = 6;
+        npc.roots.Add(route); // a group: its children are the waypoints
+        play.Host.Step(5);
+        Assert.Equal(2, npc.roots.Count);
+        npc.isStop = false;
+        var reached = new List<int>();
+        int last = npc.nowRoot;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            play.Host.Step();
+            if (npc.nowRoot != last) reached.Add(last = npc.nowRoot);
+        }
+        Assert.True(reached.Count >= 3, string.Join(",", reached));
+        Assert.Equal(new[] { 1, 0, 1 }, reached.Take(3));
+        Assert.InRange(npc.transform.position.x, -1.5f, 7.5f);
+    }
+
+    [Fact]
     public void PeopleStandStillWhileAPopupIsOpen()
     {
         using var play = new PlayScope();

@@ -153,6 +153,26 @@ public class InputTests
     }
 
     [Fact]
+    public void HoldingTheAttackKeyKeepsSwingingOneSwingAfterAnother()
+    {
+        using var world = new PlayerWorld();
+        var p = world.Player;
+        world.Host.Input.Press(KeyCode.J);
+        int swings = 0;
+        bool was = false;
+        for (int i = 0; i < 120; i++)
+        {
+            world.Host.Step();
+            if (p.isAttack && !was) swings++;
+            was = p.isAttack;
+        }
+        world.Host.Input.Release(KeyCode.J);
+        world.Host.StepSeconds(1.5f);
+        Assert.InRange(swings, 3, 4); // one every 0.6 s and a frame or two
+        Assert.False(p.isAttack);
+    }
+
+    [Fact]
     public void SpaceJumpsAndEscOpensThePauseWhichEscClosesAgain()
     {
         using var world = new PlayerWorld();

@@ -25,6 +25,10 @@ internal sealed class PlayerWorld : IDisposable
         PlayerPrefsEx.ResetForTests();
         TableScope.ResetManagers();
         GameBoot.RegisterScenes();
+        // Whatever an earlier test reset, the player needs its templates, popups and texts.
+        GameplayContent.Register();
+        PopupTemplates.Register();
+        LocalizationTable.Register();
         Debug.logMessageReceived += OnLog;
         var floor = PrimitiveFactory.Create(PrimitiveType.Cube, ModelLibrary.MaterialFor(Color.grey));
         floor.name = "Floor";
@@ -32,14 +36,8 @@ internal sealed class PlayerWorld : IDisposable
         floor.transform.localScale = new Vector3(40, 1, 40);
         beforePlayer?.Invoke();
         Player = PlayerRig.Build(Vector3.zero);
-        Assert.True(Host.StepUntil(() => Player.isStart, 600), "the player gets ready");
+        Assert.True(Host.StepUntil(() => Player.isStart && Player.weapon != null, 600), "the player gets ready with its weapon");
         Host.StepSeconds(0.5f);
-        // Until the character templates exist the body has no hand to hold things.
-        if (Player.Item == null)
-        {
-            Player.Item = new GameObject("Item");
-            Player.Item.transform.SetParent(Player.Body, false);
-        }
     }
 
     private void OnLog(LogType type, string message)
@@ -52,6 +50,7 @@ internal sealed class PlayerWorld : IDisposable
         Debug.logMessageReceived -= OnLog;
         TableScope.ResetManagers();
         PlayerPrefsEx.WaitForWrites();
+        new HeadlessHost(); // drops this test's objects (and any tables it put on the scene) before the folder goes
         PlayerPrefsEx.ResetForTests();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

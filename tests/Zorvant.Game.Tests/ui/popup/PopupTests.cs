@@ -129,6 +129,8 @@ public class PopupTests : IDisposable
         Assert.NotNull(p);
         Assert.Null(p!.transform.parent);
         PopupTemplates.Register();
+        // The texts are registered once, when the game's code loads: put them back for the tests that follow.
+        LocalizationTable.Register();
     }
 
     [Fact]
