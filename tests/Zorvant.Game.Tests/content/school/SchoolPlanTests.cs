@@ -48,6 +48,7 @@ public class SchoolPlanTests
     public void FurnitureInsideFurnitureOrAWallIsLeftOutAndNamed()
     {
         using var scope = new TableScope();
+        using var log = Debug.Capture();
         var plan = SchoolPlan.Parse(Head + "room a classroom 0 0 8 7\n  place desk 2 2 0\n  place desk 2.3 2.1 90\n"
             + "  place desk 7.9 3 0\n  place desk 4 2 0\n  place chair 4 1.52 0\n  place board 0.1 3.5 -90\n  windows n 2\n");
         var school = SchoolBuilder.Build(plan);
@@ -55,6 +56,7 @@ public class SchoolPlanTests
         Assert.Equal(2, room.skipped.Count);
         Assert.Contains(room.skipped, s => s.Contains("desk at 2.3,2.1 would stand inside desk at 2,2"));
         Assert.Contains(room.skipped, s => s.Contains("desk at 7.9,3 reaches into the wall"));
+        Assert.Equal(2, log.Of(LogType.Warning).Count(m => m.StartsWith("school: a: desk", StringComparison.Ordinal)));
         // A chair just touching the desk, a board on the wall and windows in it are all placed.
         Assert.Equal(new[] { "window", "window", "window", "window", "desk", "desk", "chair", "board" }, room.items.Select(i => i.obj));
         Assert.Equal(8, room.Breakables);
