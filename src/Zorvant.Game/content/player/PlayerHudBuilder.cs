@@ -20,7 +20,7 @@ public static class PlayerHudBuilder
     {
         EventSystem.Ensure();
         BuildInputCanvas();
-        var hud = Canvas("HudCanvas", 10);
+        var hud = SceneKit.OverlayCanvas("HudCanvas", 10);
         var view = hud.gameObject.AddComponent<PlayerHud>();
         view.player = player;
 
@@ -106,7 +106,7 @@ public static class PlayerHudBuilder
     /// <summary>The input canvas: the rectangle touches are measured on, with one stick graphic per half.</summary>
     private static void BuildInputCanvas()
     {
-        var input = Canvas("InputCanvas", 5);
+        var input = SceneKit.OverlayCanvas("InputCanvas", 5);
         var area = UiStyle.Full("InputArea", input);
         Stick(area, true);
         Stick(area, false);
@@ -144,19 +144,6 @@ public static class PlayerHudBuilder
         var warning = strip.gameObject.AddComponent<Lv0ManualText>();
         warning.text = text;
         warning.button = b;
-    }
-
-    private static RectTransform Canvas(string name, int order)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var canvas = go.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.sortingOrder = order;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1600, 900);
-        scaler.matchWidthOrHeight = 0.5f;
-        return (RectTransform)go.transform;
     }
 
     private static RectTransform At(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -96,6 +96,12 @@ public static class SceneKit
     {
         // Each scene brings its own: the old scene's goes with it.
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        return OverlayCanvas(name, sortingOrder);
+    }
+
+    /// <summary>A further screen canvas of the scene, laid out for 1600 × 900, for a scene that has its event system.</summary>
+    public static RectTransform OverlayCanvas(string name, int sortingOrder = 0)
+    {
         var go = new GameObject(name, typeof(RectTransform));
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
