@@ -36,6 +36,8 @@ public sealed class MainScene : SceneBuilder
 
         Yard(school.root);
         ObjectsManager.Instance.name = "ObjectsManager";
+        // The pools of bars, break particles and speech bubbles are made while the scene loads, not at the first hit.
+        _ = HpBarManager.Instance;
         yield return 0.8f;
 
         var player = PlayerRig.Build(plan.spawn, plan.spawnYaw);

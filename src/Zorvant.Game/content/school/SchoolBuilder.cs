@@ -42,6 +42,7 @@ public static class SchoolBuilder
             float y = SchoolShell.FloorY(plan, room.floor);
             var origin = new Vector3(room.x, y, room.z);
             var contents = SchoolRoom.Lay(plan, room, catalogue, rng);
+            foreach (var why in contents.skipped) Debug.LogWarning("school: " + why + " — left out");
             built.Add(room, contents);
             if (contents.items.Count == 0 && contents.people.Count == 0) continue;
             var template = Templates.Build(() => SchoolRoom.Make(room, contents, catalogue, plan.storey));

@@ -73,13 +73,19 @@ public sealed class Sitter : MonoBehaviour
     public GameObject? seat;
     private static readonly Collider[] Near = new Collider[16];
 
-    protected override void Start()
+    // Before the first physics step, or the body would already have been pushed out onto the desk.
+    protected override void Awake()
     {
         var body = GetComponent<Collider>();
         if (body == null) return;
         int n = Physics.OverlapSphereNonAlloc(transform.position + Vector3.up * 0.5f, 0.6f, Near, 1 << GameLayers.School);
+        // Furniture only: the floor under the seat still carries them.
         for (int i = 0; i < n; i++)
-            if (Near[i] != null && !Near[i].isTrigger) Physics.IgnoreCollision(body, Near[i]);
+        {
+            var c = Near[i];
+            Near[i] = null!;
+            if (c != null && !c.isTrigger && c.GetComponentInParent<ObjectBase>() != null) Physics.IgnoreCollision(body, c);
+        }
         if (seat != null)
             foreach (var c in seat.GetComponentsInChildren<Collider>())
                 Physics.IgnoreCollision(body, c);

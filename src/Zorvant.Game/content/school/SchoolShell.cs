@@ -250,16 +250,18 @@ internal sealed class SchoolShell
             Box(parent, "Step", new Vector3(width, top - foot.y, sd), new Vector3(foot.x, (foot.y + top) / 2, z), Step, false);
             Box(parent, "Nosing", new Vector3(width, 0.02f, 0.05f), new Vector3(foot.x, top + 0.005f, z + dir * (sd / 2 - 0.025f)), StepNose, false);
         }
-        // The ramp's top runs through the steps' front edges.
-        float len = MathF.Sqrt(run * run + rise * rise);
-        float angle = MathF.Atan2(rise, run) * Mathf.Rad2Deg;
+        // The ramp's top runs through the steps' front edges: a slab laid from the foot of the flight to its top.
+        var bottom = foot;
+        var topEdge = foot + new Vector3(0, rise, dir * run);
+        float len = (topEdge - bottom).magnitude;
         var ramp = new GameObject("Ramp");
         ramp.layer = GameLayers.School;
         ramp.transform.SetParent(parent, false);
-        var mid = new Vector3(foot.x, foot.y + rise / 2, foot.z + dir * run / 2);
-        ramp.transform.localRotation = Quaternion.Euler(dir > 0 ? -angle : angle, 0, 0);
-        ramp.transform.localPosition = mid - ramp.transform.localRotation * new Vector3(0, 0.05f, 0);
-        ramp.AddComponent<BoxCollider>().size = new Vector3(width, 0.1f, len);
+        ramp.transform.localRotation = Quaternion.LookRotation(topEdge - bottom, Vector3.up);
+        ramp.transform.localPosition = (bottom + topEdge) / 2 - ramp.transform.localRotation * new Vector3(0, 0.05f, 0);
+        // Sized by its scale and given its collider last, like every box of the shell.
+        ramp.transform.localScale = new Vector3(width, 0.1f, len);
+        ramp.AddComponent<BoxCollider>();
     }
 
     // ---- lamps ---------------------------------------------------------------------------------

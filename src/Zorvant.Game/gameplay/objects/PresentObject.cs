@@ -13,8 +13,6 @@ public class PresentObject : ObjectBase
         Kind = ObjectKind.Present;
     }
 
-    public override void StateInit() => base.StateInit();
-
     public override void SetDropItem()
     {
         objectData = data;

@@ -36,8 +36,6 @@ public class LifeBase : ObjectBase
 
     protected override void Update() => GameUpdate();
 
-    protected override void StartStep() => base.StartStep();
-
     public override void OnValidate() { }
 
     public override IEnumerator Init()

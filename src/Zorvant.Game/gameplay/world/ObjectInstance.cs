@@ -47,8 +47,8 @@ public sealed class ObjectInstance : MonoBehaviour
             var template = StageList.Instance?.GetDic(path);
             if (template != null)
             {
-                instanceObj = Instantiate(template.gameObject, transform.parent);
-                instanceObj.transform.position = transform.position;
+                // Made in place: its colliders start where they stand.
+                instanceObj = Instantiate(template.gameObject, transform.position, template.rotation, transform.parent);
                 instanceObj.SetActive(true);
                 onInstance?.Invoke(instanceObj);
             }
