@@ -13,8 +13,10 @@ public class PlayerCamera : MonoBehaviour
 
     /// <summary>How far the camera keeps from a surface it would otherwise enter.</summary>
     public const float WallMargin = 0.25f;
-    /// <summary>The camera comes no nearer the head than this.</summary>
-    public const float MinDistance = 0.35f;
+    /// <summary>The camera comes no nearer the head than this (it looks out from the head then).</summary>
+    public const float MinDistance = 0.05f;
+    /// <summary>Nearer than this the player's own body would fill the view, so it is not drawn.</summary>
+    public const float HideBodyDistance = 0.9f;
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private static readonly Vector2[] Offsets = { new(0, 0), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
@@ -35,7 +37,21 @@ public class PlayerCamera : MonoBehaviour
         transform.position = pos;
         var dir = pivot - pos;
         if (dir.sqrMagnitude > 1e-6f) transform.rotation = Quaternion.LookRotation(dir, Vector3.up);
-        if (_player) _player!.cameraNowDistance = Vector3.Distance(pos, pivot);
+        if (_player)
+        {
+            _player!.cameraNowDistance = Vector3.Distance(pos, pivot);
+            ShowBody(_player.cameraNowDistance >= HideBodyDistance);
+        }
+    }
+
+    private bool _bodyShown = true;
+
+    private void ShowBody(bool show)
+    {
+        if (show == _bodyShown || _player!.HumanParent == null) return;
+        _bodyShown = show;
+        // Looked up at each switch: the weapon in the hand changes with the equipment.
+        foreach (var r in _player.HumanParent.GetComponentsInChildren<Renderer>(true)) r.enabled = show;
     }
 
     /// <summary>

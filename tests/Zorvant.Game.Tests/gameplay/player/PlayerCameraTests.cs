@@ -9,7 +9,7 @@ public class PlayerCameraTests
     [InlineData("wall", 2f - PlayerCamera.WallMargin)]
     [InlineData("trigger", 3f)]
     [InlineData("moving body", 3f)]
-    [InlineData("close wall", PlayerCamera.MinDistance)]
+    [InlineData("close wall", PlayerCamera.MinDistance)] // the wall's face is nearer than the margin
     public void TheCameraStopsInFrontOfAWallBetweenTheHeadAndItsAnchor(string between, float distance)
     {
         using var world = new PlayerWorld();
@@ -28,6 +28,25 @@ public class PlayerCameraTests
         var at = cam.Place(pivot, wanted);
         Assert.Equal(distance, Vector3.Distance(pivot, at), 2);
         Assert.Equal(0f, Vector3.Angle(at - pivot, wanted - pivot), 1);
+    }
+
+    [Fact]
+    public void ACameraPressedUpToTheHeadStopsDrawingThePlayersBody()
+    {
+        using var world = new PlayerWorld();
+        var p = world.Player;
+        var renderers = p.HumanParent!.GetComponentsInChildren<Renderer>(true);
+        Assert.NotEmpty(renderers);
+        var wall = new GameObject("Wall").AddComponent<BoxCollider>();
+        wall.size = new Vector3(6, 6, 0.2f);
+        wall.transform.position = p.headPos!.position - p.headPos.forward * 0.5f;
+        wall.transform.rotation = p.headPos.rotation;
+        world.Host.Step(2);
+        Assert.True(p.cameraNowDistance < PlayerCamera.HideBodyDistance);
+        Assert.All(renderers, r => Assert.False(r.enabled));
+        EngineObject.Destroy(wall.gameObject);
+        world.Host.Step(2);
+        Assert.All(renderers, r => Assert.True(r.enabled));
     }
 
     [Fact]
