@@ -119,9 +119,6 @@ public class ObjectBase : MonoBehaviour
             return;
         }
         if (isHide) transform.SetParent(null, true);
-        // The scene's pools of bars, break particles and bubbles are made with its first destructible object, so
-        // the first hit does not pay for them.
-        if (!HpBarManager.HasInstance) _ = HpBarManager.Instance;
         StartCoroutine(Init());
     }
 
