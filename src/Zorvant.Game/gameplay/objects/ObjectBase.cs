@@ -120,9 +120,6 @@ public class ObjectBase : MonoBehaviour, IDestructibleObject
             return;
         }
         if (isHide) transform.SetParent(null, true);
-        // The scene's pools of bars, break particles and bubbles are made with its first destructible object, so
-        // the first hit does not pay for them.
-        if (!HpBarManager.HasInstance) _ = HpBarManager.Instance;
         StartCoroutine(Init());
     }
 
