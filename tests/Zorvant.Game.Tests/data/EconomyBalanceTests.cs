@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Zorvant.Tests.gameplay;
 
 namespace Zorvant.Tests.data;
 
@@ -21,5 +22,23 @@ public class EconomyBalanceTests
         Assert.True(sim.LevelReached.TryGetValue(2, out var l2) && l2 <= 10 * 60, "level 2 after " + l2 / 60 + " min");
         Assert.True(sim.LevelReached.TryGetValue(5, out var l5) && l5 <= 2 * 3600, "level 5 after " + l5 / 3600 + " h");
         Assert.True(sim.LevelReached.TryGetValue(10, out var l10) && l10 <= 20 * 3600, "level 10 not within 20 h");
+    }
+
+    [Theory]
+    [InlineData(100f, 2f, 3f, null)]
+    [InlineData(30f, 1f, 1f, null)]
+    [InlineData(75f, 0f, 2f, null)]
+    [InlineData(50f, 1f, 4f, "item_power_1")]
+    [InlineData(50f, 1f, 1f, "item_power_2")] // below 1, yet the power makes it pay 2 or 1
+    public void TheWorkedOutPayoutIsTheMeanOfTheGamesOwnRoll(float par, float min, float max, string? power)
+    {
+        using var play = new PlayScope();
+        if (power != null) Play.Power(power);
+        var drop = new ObjectBase.DropItem { dropID = "wood_chip", dropPar = par, dropNumMin = min, dropNumMax = max };
+        const int trials = 20000;
+        double sum = 0;
+        for (int i = 0; i < trials; i++) sum += play.Player!.Drop(drop, new List<float>(), "test");
+        double expected = EconomySimulation.ExpectedPay(drop, PlayerData.Instance.ActivePower("item_power"));
+        Assert.InRange(sum / trials, expected * 0.97, expected * 1.03);
     }
 }

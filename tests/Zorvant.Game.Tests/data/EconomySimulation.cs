@@ -1,3 +1,5 @@
+using Zorvant.Engine;
+
 namespace Zorvant.Tests.data;
 
 /// <summary>
@@ -8,14 +10,22 @@ namespace Zorvant.Tests.data;
 /// timed powers, no armour: gold is left unspent.
 /// </summary>
 /// <remarks>
-/// Strength, item powers, recipes and crafting are the game's own code (<see cref="PlayerData"/>,
-/// <see cref="ItemData"/>, <see cref="CraftData"/>). The rules of breaking are written out here only because the
-/// game does not have them yet; each goes once the game's own member exists, and the run then calls it:
-/// <see cref="UnlockedLevel"/> the school level's unlock rule (SchoolLv), <see cref="LvMulti"/> and
-/// <see cref="DropMulti"/> the object's level multipliers (ObjectBase.lvMulti, ObjectBase.DropMulti), the hit
-/// points and defence in <see cref="BreakSeconds"/> its StateInit, <see cref="Attack"/> and the hit in
-/// <see cref="BreakSeconds"/> the damage routine, and <see cref="ExpectedDrop"/> the drop amounts of SetDropItem and
-/// the payout roll of Player.Drop.
+/// Every rule of the game is the game's own code: strength, item powers, recipes and crafting (<see cref="PlayerData"/>,
+/// <see cref="ItemData"/>, <see cref="CraftData"/>), the unlock rule of the school levels
+/// (<see cref="SchoolLv.UnlockedLevel"/>), an object's hit points, defence and drops at a level (one probe
+/// <see cref="ObjectBase"/> per kind, put through <see cref="ObjectBase.StateInit"/> and
+/// <see cref="ObjectBase.SetDropItem"/> with the save's "MapLv" set to the level), the attack power of the held
+/// weapon (<see cref="Player.AttackPowerWith"/>), the power-ups on a hit (<see cref="AttackCollider.HitPower"/>),
+/// the reach power, the spread and the metal rule of the damage routine (<see cref="ObjectBase.ReachMulti"/>,
+/// <see cref="ObjectBase.SpreadMin"/>, <see cref="ObjectBase.SpreadMax"/>, <see cref="ObjectBase.LosesOnePerHit"/>)
+/// and the gold drop (<see cref="Player.GoldDrop"/>).
+/// Still the simulation's own, because the game rolls dice there and the run is worked out rather than played:
+/// the expected whole part of the ±5 % spread of a hit (<see cref="ExpectedFloor"/>) and the expected count of the
+/// payout roll of <see cref="Player.Drop"/> (<see cref="ExpectedPay"/>: a count drawn evenly from min to max + 1,
+/// scaled by the percent; at most 1, a second draw of 0..99 pays when it is at most the percent; then the drop
+/// power, whole units, at least 1). Its own too, since the game has no such figures: the pace of the player
+/// (<see cref="HitsPerSecond"/>, <see cref="WalkSeconds"/>, <see cref="MaxBreakSeconds"/>) and the normal swing's
+/// multiplier 1.
 /// </remarks>
 internal sealed class EconomySimulation
 {
@@ -28,9 +38,13 @@ internal sealed class EconomySimulation
 
     private static readonly HashSet<string> NotFarmed = new(StringComparer.Ordinal) { "cube_indestructible", "present_box", "gacha_locker" };
 
+    /// <summary>One kind of object as it stands at a school level: the game's own figures for it.</summary>
+    private sealed record Standing(ObjectData Row, float Hp, float Defense, ObjectBase.DropItem[] Drops);
+
     private readonly PlayerData _player = PlayerData.Instance;
-    private readonly List<ObjectData> _objects;
+    private readonly List<ObjectBase> _probes;
     private readonly List<CraftData> _weaponRecipes;
+    private readonly Dictionary<int, List<Standing>> _standings = new();
     private string _equipped;
 
     public Action<string>? Log;
@@ -42,35 +56,53 @@ internal sealed class EconomySimulation
 
     public EconomySimulation()
     {
-        _objects = ObjectDataManager.Instance.Objects.Values.Where(o => !NotFarmed.Contains(o.objectName) && o.dropItems.Length > 0).ToList();
+        _probes = ObjectDataManager.Instance.Objects.Values
+            .Where(o => !NotFarmed.Contains(o.objectName) && o.dropItems.Length > 0)
+            .Select(o =>
+            {
+                var probe = new GameObject("probe " + o.objectName).AddComponent<ObjectBase>();
+                probe.objectName = o.objectName;
+                return probe;
+            })
+            .ToList();
         _weaponRecipes = CraftDataManager.Instance.GetALLRecipe().Where(r => r.GetItem() is { } i && i.IsWeapon()).ToList();
         _equipped = _player.EquipWeponID;
     }
 
-    /// <summary>School strength: a tenth of all owned weapons' strength (no power-ups bought).</summary>
-    public double Strength => _player.GetAllWeaponAt() * PlayerData.MultiPower + PlayerData.BasePower;
+    /// <summary>School strength as the level selector reads it.</summary>
+    public double Strength => SchoolLv.Strength();
 
-    /// <summary>The highest unlocked school level: the smallest i with strength below 15 × 3^(i−1).</summary>
-    public static int UnlockedLevel(double strength)
-    {
-        for (int i = 1; i <= 30; i++)
-            if (strength < 15 * Math.Pow(3, i - 1)) return i;
-        return 30;
-    }
+    /// <summary>The highest unlocked school level.</summary>
+    public int UnlockedLevel() => SchoolLv.UnlockedLevel(SchoolLv.Strength(), out _, out _);
 
-    /// <summary>The player's hit before the object's defence: weapon strength plus a tenth of all weapons.</summary>
+    /// <summary>The player's hit on an object, after the power-ups and before its defence.</summary>
     public double Attack
     {
         get
         {
             var w = ItemDataManager.Instance.GetItem(_equipped);
-            double attackPower = (w?.GetPower(0) ?? 0) + _player.GetAllWeaponAt();
-            return PlayerData.MultiPower * attackPower + PlayerData.BasePower;
+            float attackPower = w != null ? Player.AttackPowerWith(w) : _player.GetAllWeaponAt();
+            return ObjectBase.ReachMulti() * AttackCollider.HitPower(byPlayer: true, onPlayer: false, attackPower);
         }
     }
 
-    public static double LvMulti(int level) => level == 0 ? 0.0001 : level == 1 ? 1 : Math.Pow(3, level - 1);
-    public static double DropMulti(int level) => level == 0 ? 0 : level == 1 ? 1 : Math.Pow(2.5, level - 1);
+    /// <summary>The objects at a school level as the game sets them up when the level is played.</summary>
+    private List<Standing> StandingsAt(int level)
+    {
+        if (_standings.TryGetValue(level, out var list)) return list;
+        SchoolLv.MapLv = level;
+        list = new List<Standing>(_probes.Count);
+        foreach (var p in _probes)
+        {
+            p.stateMulti = 1f;
+            p.dropMulti = 1f;
+            p.StateInit();
+            p.SetDropItem();
+            list.Add(new Standing(p.objectData, p.hpMax, p.defense, p.dropItems));
+        }
+        _standings[level] = list;
+        return list;
+    }
 
     /// <summary>Expected whole part of a value spread evenly over [lo, hi], counting only values above <paramref name="above"/>.</summary>
     public static double ExpectedFloor(double lo, double hi, double above = double.NegativeInfinity)
@@ -88,46 +120,59 @@ internal sealed class EconomySimulation
         return n * (n - 1) / 2 + n * (x - n);
     }
 
-    /// <summary>Expected count paid by one drop entry at a school level (the payout rule of a broken object).</summary>
-    public static double ExpectedDrop(int par, int min, int max, int level)
+    /// <summary>
+    /// Expected count paid by one drop: a count drawn evenly from min to max + 1 and scaled by the percent; a count
+    /// of at most 1 pays only when a second draw of 0..99 is at most the percent; what pays is the count times the
+    /// drop power <paramref name="power"/>, in whole units and at least 1.
+    /// </summary>
+    public static double ExpectedPay(ObjectBase.DropItem drop, double power)
     {
-        double dm = DropMulti(level), dp = PlayerData.DropPower;
-        double lo = Math.Floor(dm * min) * dp, hi = dp * Math.Floor(dm * max) + 1;
-        double p = par / 100.0;
-        lo *= p; hi *= p;
-        // Up to 1: a second draw of 0..99 pays 1 when it is at most the percent.
-        double shareLow = hi <= 1 ? 1 : lo >= 1 ? 0 : (1 - lo) / (hi - lo);
-        double lowPay = Math.Min(1.0, (par + 1) / 100.0);
-        return shareLow * lowPay + ExpectedFloor(lo, hi, 1);
+        double p = drop.dropPar / 100.0;
+        double lo = drop.dropNumMin * p, hi = (drop.dropNumMax + 1) * p;
+        if (hi <= lo) return 0;
+        double lowPay = Math.Min(1.0, (Math.Floor(drop.dropPar) + 1) / 100.0);
+        double low = lo < 1 ? AtLeastOneIntegral(lo, Math.Min(hi, 1), power) : 0;
+        double high = hi > 1 ? ScaledFloorIntegral(Math.Max(lo, 1), hi, power) : 0;
+        return (lowPay * low + high) / (hi - lo);
     }
 
-    /// <summary>Seconds of swinging to break one object at a level, or infinity when hits do nothing.</summary>
-    public double BreakSeconds(ObjectData o, int level)
+    /// <summary>The integral of floor(k·x) over [a, b] (0 ≤ a ≤ b).</summary>
+    private static double ScaledFloorIntegral(double a, double b, double k) => (FloorIntegral(k * b) - FloorIntegral(k * a)) / k;
+
+    /// <summary>The integral of max(floor(k·x), 1) over [a, b] (0 ≤ a ≤ b): 1 everywhere, more once k·x passes 2.</summary>
+    private static double AtLeastOneIntegral(double a, double b, double k)
     {
-        double m = LvMulti(level);
-        double hp = m * o.hp, defence = m + m * o.defence;
-        double perHit = o.kind == "metal" ? 1 : ExpectedFloor(0.95 * Math.Max(0, Attack - defence), 1.05 * Math.Max(0, Attack - defence));
+        double c = Math.Max(a, 1 / k);
+        return (b - a) + (c < b ? ScaledFloorIntegral(c, b, k) - (b - c) : 0);
+    }
+
+    /// <summary>Seconds of swinging to break one object as it stands, or infinity when hits do nothing.</summary>
+    private double BreakSeconds(Standing o)
+    {
+        double hit = Math.Max(0, Attack - o.Defense);
+        double perHit = ObjectBase.LosesOnePerHit(o.Row) ? 1 : ExpectedFloor(ObjectBase.SpreadMin * hit, ObjectBase.SpreadMax * hit);
         if (perHit <= 0) return double.PositiveInfinity;
-        return Math.Ceiling(hp / perHit) / HitsPerSecond;
+        return Math.Ceiling(o.Hp / perHit) / HitsPerSecond;
     }
 
     public void Run(double untilSeconds, int stopAtLevel = 31)
     {
         LevelReached[1] = 0;
+        double power = _player.ActivePower("item_power");
         while (Seconds < untilSeconds)
         {
-            int level = UnlockedLevel(Strength);
-            var round = _objects.Select(o => (o, s: BreakSeconds(o, level))).Where(x => x.s <= MaxBreakSeconds).ToList();
+            int level = UnlockedLevel();
+            var round = StandingsAt(level).Select(o => (o, s: BreakSeconds(o))).Where(x => x.s <= MaxBreakSeconds).ToList();
             if (round.Count == 0) throw new InvalidOperationException("nothing breakable at school level " + level);
             foreach (var (o, s) in round)
             {
                 Seconds += s + WalkSeconds;
                 Breaks++;
-                for (int i = 0; i < o.dropItems.Length; i++)
-                    _player.AddItem(o.dropItems[i], (float)ExpectedDrop(o.dropPar[i], o.dropNum[i].min, o.dropNum[i].max, level));
-                _player.AddItem(PlayerData.Gold, (float)(Math.Floor(LvMulti(level) * o.hp) + 0.5));
+                foreach (var d in o.Drops)
+                    _player.AddItem(d.dropID, (float)ExpectedPay(d, power));
+                _player.AddItem(PlayerData.Gold, (float)ExpectedPay(Player.GoldDrop(o.Hp), power));
                 CraftBest();
-                int now = UnlockedLevel(Strength);
+                int now = UnlockedLevel();
                 for (int l = level + 1; l <= now; l++) LevelReached.TryAdd(l, Seconds);
                 if (now >= stopAtLevel) return;
                 if (now != level) break; // move up at once
@@ -156,7 +201,7 @@ internal sealed class EconomySimulation
             if (best == null) return;
             best.Craft(best.GetItem()!.GetNum(), 1);
             Crafts++;
-            Log?.Invoke($"{Seconds / 60:0.0} min L{UnlockedLevel(Strength)} {best.id} -> {best.GetItem()!.GetNum()} ({best.GetItem()!.GetPower(0):0})");
+            Log?.Invoke($"{Seconds / 60:0.0} min L{UnlockedLevel()} {best.id} -> {best.GetItem()!.GetNum()} ({best.GetItem()!.GetPower(0):0})");
             // A weapon that never lets anything break is no weapon to farm with.
             var held = ItemDataManager.Instance.GetKindItem("weapon").Where(i => i.GetNum() > 0 && !i.category.StartsWith("nodame/"));
             _equipped = held.OrderByDescending(i => i.GetPower(0)).First().id;

@@ -50,8 +50,7 @@ public class AttackCollider : MonoBehaviour
     public static void Attack(LifeBase attacker, float damage, ObjectBase? enemy, float power, Vector3 pos)
     {
         if (enemy == null || enemy == attacker) return;
-        if (attacker.IsPlayer) damage = PlayerData.MultiPower * damage + PlayerData.BasePower;
-        if (enemy.IsPlayer) damage -= PlayerData.BaseDefense;
+        damage = HitPower(attacker.IsPlayer, enemy.IsPlayer, damage);
 
         bool stop = false;
         foreach (var e in attacker.enchantmentList)
@@ -75,6 +74,14 @@ public class AttackCollider : MonoBehaviour
         var dir = (enemy.transform.position - attacker.transform.position).normalized;
         body.AddForce(dir * power);
         body.AddForce(pos);
+    }
+
+    /// <summary>The hit after the power-ups: the player's attack power-ups on its own hits, its defence on hits taken.</summary>
+    public static float HitPower(bool byPlayer, bool onPlayer, float damage)
+    {
+        if (byPlayer) damage = PlayerData.MultiPower * damage + PlayerData.BasePower;
+        if (onPlayer) damage -= PlayerData.BaseDefense;
+        return damage;
     }
 
     /// <summary>The same hit on whatever object sits on <paramref name="gameObject"/>, without the extra push.</summary>

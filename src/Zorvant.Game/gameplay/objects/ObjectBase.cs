@@ -212,6 +212,15 @@ public class ObjectBase : MonoBehaviour, IDestructibleObject
 
     public void SetActive(bool v) => isActive = v;
 
+    /// <summary>A hit lands somewhere between these shares of its damage.</summary>
+    public const float SpreadMin = 0.95f, SpreadMax = 1.05f;
+
+    /// <summary>The reach power's extra damage on objects: +50 %, +100 % or both, +150 %.</summary>
+    public static float ReachMulti() => 1f + MathF.Truncate(PlayerData.Instance.ActivePower("item_range")) / 100f;
+
+    /// <summary>"metal" objects lose one hit point per hit, whatever the hit.</summary>
+    public static bool LosesOnePerHit(ObjectData row) => row.kind == "metal";
+
     /// <summary>
     /// The one damage routine. Only hits by or on the player count. Returns the hit points taken.
     /// </summary>
@@ -228,7 +237,7 @@ public class ObjectBase : MonoBehaviour, IDestructibleObject
         float b;
         // No single hit takes more than 5 % of the player's maximum; the reach power adds damage on everything else.
         if (IsPlayer) b = MathF.Min(damage - defense, hpMax / 20f);
-        else b = (1f + MathF.Truncate(PlayerData.Instance.ActivePower("item_range")) / 100f) * damage;
+        else b = ReachMulti() * damage;
 
         var now = Clock.Now;
         if ((now - preSE).TotalMilliseconds >= 100)
@@ -240,7 +249,7 @@ public class ObjectBase : MonoBehaviour, IDestructibleObject
         if (!isDataLoad) StateInit();
         if (!IsPlayer) b = MathF.Max(0f, b - defense);
 
-        float c = objectData.kind == "metal" ? 1f : b * Random.Range(0.95f, 1.05f);
+        float c = LosesOnePerHit(objectData) ? 1f : b * Random.Range(SpreadMin, SpreadMax);
 
         if (noKill)
         {

@@ -271,9 +271,12 @@ public partial class Player : Human
                 enchantmentList.Add(new Enchantment { Kind = EnchantmentFor(parts[0]), power = power, equip = slot });
         }
         bool result = base.Equip(item.id);
-        if (item.kind == 0) attackPower = item.GetPower(0) + pd.GetAllWeaponAt();
+        if (item.kind == 0) attackPower = AttackPowerWith(item);
         return result;
     }
+
+    /// <summary>The attack power a held weapon gives: its own strength plus a tenth of every weapon held.</summary>
+    public static float AttackPowerWith(ItemData weapon) => weapon.GetPower(0) + PlayerData.Instance.GetAllWeaponAt();
 
     /// <summary>The enchantment an equipment category names ("float" is the floor guard; anything unknown is too).</summary>
     public static EnchantmentKind EnchantmentFor(string name) => name switch

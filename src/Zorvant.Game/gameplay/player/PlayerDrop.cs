@@ -18,14 +18,7 @@ public partial class Player : Human
 
         if (objectBase.Kind != ObjectKind.Present)
         {
-            var gold = new DropItem
-            {
-                dropID = PlayerData.Gold,
-                dropPar = 100f,
-                dropNumMin = MathF.Floor(objectBase.hpMax * 0.9f),
-                dropNumMax = MathF.Floor(objectBase.hpMax * 1.1f),
-            };
-            Drop(gold, new List<float>(1), objectBase.name);
+            Drop(GoldDrop(objectBase.hpMax), new List<float>(1), objectBase.name);
         }
         else if (DropSeam.TutorialRunning())
         {
@@ -33,6 +26,15 @@ public partial class Player : Human
             PresentDialog(paid, cntList);
         }
     }
+
+    /// <summary>The gold a broken object pays: 90 to 110 % of its hit points, always.</summary>
+    public static DropItem GoldDrop(float hpMax) => new()
+    {
+        dropID = PlayerData.Gold,
+        dropPar = 100f,
+        dropNumMin = MathF.Floor(hpMax * 0.9f),
+        dropNumMax = MathF.Floor(hpMax * 1.1f),
+    };
 
     /// <summary>
     /// Pays one drop. Returns the count paid (0 when the roll failed); a paid count is also appended to
