@@ -45,8 +45,27 @@ public sealed class CurveBinding
     public Action<float>? setter;
     public AnimationCurve curve = new();
 
+    // The key is boxed once and kept while the fields it was made from stay the same: sampling asks for it for
+    // every curve of every animator every frame.
+    private object? _key;
+    private string? _keyPath, _keyType, _keyMember;
+    private CurveTarget _keyTarget;
+    private Action<float>? _keySetter;
+
     /// <summary>Identity of the animated value, so two clips that animate the same value can be blended.</summary>
-    internal object Key => target == CurveTarget.Setter ? setter! : (path, target, typeName, member);
+    internal object Key
+    {
+        get
+        {
+            if (_key == null || _keyTarget != target || !ReferenceEquals(_keyPath, path) || !ReferenceEquals(_keyType, typeName)
+                || !ReferenceEquals(_keyMember, member) || !ReferenceEquals(_keySetter, setter))
+            {
+                _keyPath = path; _keyTarget = target; _keyType = typeName; _keyMember = member; _keySetter = setter;
+                _key = target == CurveTarget.Setter ? setter! : (path, target, typeName, member);
+            }
+            return _key;
+        }
+    }
 }
 
 /// <summary>

@@ -102,6 +102,19 @@ public class AnimatorTests
         Assert.True(anim2.GetCurrentAnimatorStateInfo(0).IsName("B"));
     }
 
+    [Fact]
+    public void SamplingAWarmAnimatorAllocatesNothing()
+    {
+        using var host = new HeadlessHost(0.05f);
+        var ctrl = new AnimatorController();
+        ctrl.AddState("S", Clip(1f, loop: true));
+        for (int i = 0; i < 20; i++) new GameObject("a" + i).AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 3)]
