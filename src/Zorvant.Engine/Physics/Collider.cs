@@ -62,7 +62,7 @@ public abstract class Collider : Component
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance) => PhysicsWorld.RaycastOne(this, ray, maxDistance, out hitInfo);
 
     /// <summary>Changes the shape (size, radius, ...) take effect at the next physics step.</summary>
-    protected void ShapeChanged() { if (_link != null) { _link.shapeDirty = true; PhysicsWorld.MarkShapeDirty(); } }
+    protected void ShapeChanged() { if (_link != null) { _link.shapeDirty = true; PhysicsWorld.MarkShapeDirty(_link); } }
 
     // ---- what the physics module needs of every shape ----------------------------------------------
 

@@ -15,8 +15,10 @@ internal static partial class PhysicsWorld
     internal static void SyncForQuery()
     {
         if (_world == null) return;
-        // Colliders switched on since the last step are seen by queries at once, wherever the game put them.
+        // Colliders switched on since the last step are seen by queries at once, wherever the game put them,
+        // and so are new sizes of colliders already built (only those are rebuilt, not a pass over all).
         BuildPending();
+        if (DirtyShapes.Count > 0) RebuildDirtyShapes();
         if (!Physics.autoSyncTransforms || Transform.changeCount == _syncedChanges) return;
         if (_querySyncFrame == Time.frameCount) return;
         _querySyncFrame = Time.frameCount;
@@ -85,6 +87,7 @@ internal static partial class PhysicsWorld
             }
         BuildPending();
         _shapesDirty = false;
+        DirtyShapes.Clear();
         _syncedChanges = Transform.changeCount;
         if (_addedStatics >= 256)
         {
@@ -133,7 +136,24 @@ internal static partial class PhysicsWorld
     private static int _addedStatics;
     private static readonly System.Random TreeRandom = new(20240611);
 
-    internal static void MarkShapeDirty() => _shapesDirty = true;
+    private static readonly List<ColliderLink> DirtyShapes = new();
+
+    internal static void MarkShapeDirty(ColliderLink l)
+    {
+        DirtyShapes.Add(l);
+        _shapesDirty = true;
+    }
+
+    private static void RebuildDirtyShapes()
+    {
+        for (int i = 0; i < DirtyShapes.Count; i++)
+        {
+            var l = DirtyShapes[i];
+            if (l.shapeDirty && ReferenceEquals(l.collider._link, l)) Reregister(l.collider);
+        }
+        DirtyShapes.Clear();
+        BuildPending();
+    }
 
     private static void SyncOut()
     {

@@ -40,6 +40,7 @@ internal static partial class PhysicsWorld
         _world = null;
         _addedStatics = 0;
         _shapesDirty = false;
+        DirtyShapes.Clear();
         _syncedChanges = int.MinValue;
         _querySyncFrame = -1;
         Bodies.Clear();

@@ -212,3 +212,29 @@ public class PhysicsQueryTests
         Assert.Equal(0.5f, crate.transform.position.y, 1);
     }
 }
+
+public class ColliderPlacementTests
+{
+    public ColliderPlacementTests() => Debug.ConsoleEnabled = false;
+
+    // A wall given its collider first and placed, scaled and sized afterwards, as scene builders do, answers
+    // where it ends up: once before any query, and again after it is moved and resized between queries.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACollidersLaterPlacementScaleAndSizeAreWhereRaysFindIt(bool queryInBetween)
+    {
+        using var host = new HeadlessHost();
+        var wall = new GameObject("wall");
+        var box = wall.AddComponent<BoxCollider>();
+        if (queryInBetween) { host.Step(); Assert.False(Physics.Raycast(new Vector3(6, 1, 5), Vector3.right, out _, 20f)); }
+        wall.transform.position = new Vector3(10, 1.5f, 5);
+        wall.transform.localScale = new Vector3(0.2f, 3, 4.4f);
+        if (queryInBetween) host.Step();
+        box.size = new Vector3(1, 1, 1.5f);
+        Assert.True(Physics.Raycast(new Vector3(6, 1, 5), Vector3.right, out var hit, 20f));
+        Assert.Equal(9.9f, hit.point.x, 2);
+        Assert.True(Physics.Raycast(new Vector3(6, 1, 7.9f), Vector3.right, out _, 20f), "the size reaches 3.3 m either side");
+        Assert.False(Physics.Raycast(new Vector3(6, 1, 8.6f), Vector3.right, out _, 20f));
+    }
+}

@@ -106,7 +106,7 @@ public class SchoolPlanTests
             + "room b corridor 10 1 8 3\n");
         var school = SchoolBuilder.Build(plan);
         var chunk = Assert.Single(school.chunks); // the empty corridor needs none
-        Assert.Empty(EngineObject.FindObjectsOfType<ObjectBase>().Where(o => o.Kind == ObjectBase.ObjectKind.Object));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<ObjectBase>(), o => o.Kind == ObjectBase.ObjectKind.Object);
         school.BuildAll();
         school.BuildAll();
         scope.Host.Step(3);
