@@ -11,7 +11,7 @@ namespace Zorvant.App;
 /// </summary>
 internal static class WindowBench
 {
-    public const int Width = 1280, Height = 720, Frames = 300, Warmup = 30;
+    public const int Width = 1280, Height = 720, Frames = 120, Warmup = 20;
     private const float Dt = 1f / 60f;
 
     /// <summary>Twenty thousand cubes of a few sizes and colours on a grid: many copies of few meshes, as a school is.</summary>
