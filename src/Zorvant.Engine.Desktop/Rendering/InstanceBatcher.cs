@@ -15,6 +15,7 @@ public sealed class InstanceBatcher
         public InstanceBatch batch = null!;
         public int slot;
         public int transformVersion;
+        public int meshVersion;
         public int seen;
     }
 
@@ -70,6 +71,7 @@ public sealed class InstanceBatcher
     public void Sync(IReadOnlyList<Renderer> renderers)
     {
         int frame = ++_frame;
+        int seen = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer r) continue;
@@ -87,7 +89,7 @@ public sealed class InstanceBatcher
                 Join(r, m, mesh, material);
                 _members.Add(r, m);
             }
-            else if (m.transformVersion != t.version || !ReferenceEquals(m.batch.mesh, mesh) || !ReferenceEquals(m.batch.material, material)
+            else if (m.transformVersion != t.version || m.meshVersion != mesh.version || !ReferenceEquals(m.batch.mesh, mesh) || !ReferenceEquals(m.batch.material, material)
                      || m.batch.layer != r.gameObject.layer)
             {
                 var b = r.bounds;
@@ -97,6 +99,7 @@ public sealed class InstanceBatcher
                 {
                     batch.Move(m.slot, t.localToWorldMatrix, b);
                     m.transformVersion = t.version;
+                    m.meshVersion = mesh.version;
                 }
                 else
                 {
@@ -105,9 +108,11 @@ public sealed class InstanceBatcher
                 }
             }
             m.seen = frame;
+            seen++;
         }
-        // Renderers no longer listed were destroyed or switched off: they leave their batches.
-        for (int bi = 0; bi < _batches.Count; bi++)
+        // Renderers no longer listed were destroyed or switched off: they leave their batches. When every member was
+        // seen there is nobody to look for.
+        for (int bi = 0; seen != _members.Count && bi < _batches.Count; bi++)
         {
             var batch = _batches[bi];
             for (int s = batch.Count - 1; s >= 0; s--)
@@ -151,6 +156,7 @@ public sealed class InstanceBatcher
         m.batch = batch;
         m.slot = batch.Add(r, t.localToWorldMatrix, b);
         m.transformVersion = t.version;
+        m.meshVersion = mesh.version;
     }
 
     private void Leave(MeshRenderer r, Member m)
