@@ -12,21 +12,29 @@ internal sealed unsafe class LitShader
 {
     public const int MaxPointLights = 4;
 
-    private const string Vertex = """
+    // What both vertex shaders read and hand on; each adds its own matrices between the two.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        """;
+    private const string VertexOutputs = """
         uniform vec2 texScale;
         uniform vec2 texOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        """;
+
+    private const string Vertex = $$"""
+        {{VertexInputs}}
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        {{VertexOutputs}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -40,20 +48,11 @@ internal sealed unsafe class LitShader
     /// <summary>The same for instanced batches: each copy's model matrix is a per-instance attribute and mvp is view times
     /// projection. The normal matrix is the model's cofactor matrix (the inverse transpose up to scale), signed by the
     /// determinant because the z-mirrored matrices raylib draws with have a negative one.</summary>
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string InstancedVertex = $$"""
+        {{VertexInputs}}
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec2 texScale;
-        uniform vec2 texOffset;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        {{VertexOutputs}}
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
