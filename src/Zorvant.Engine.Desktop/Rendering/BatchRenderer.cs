@@ -51,9 +51,13 @@ internal static unsafe class BatchRenderer
     /// <summary>True when <paramref name="r"/> is drawn by a batch this frame.</summary>
     public static bool Claims(MeshRenderer r) => _active && Batcher.Contains(r);
 
+    /// <summary>Set by the window bench while its reference loop draws with the instanced shader: it is lit by the
+    /// engine's cameras even in passes without batches.</summary>
+    internal static bool LightForReference;
+
     public static void SetScene(Vector3 lightDirRl, Color lightColor, Color ambient, Vector3 viewPosRl, ReadOnlySpan<LitShader.PointLight> points)
     {
-        if (_active) _shader!.SetScene(lightDirRl, lightColor, ambient, viewPosRl, points);
+        if (_active || (LightForReference && Available)) _shader!.SetScene(lightDirRl, lightColor, ambient, viewPosRl, points);
     }
 
     /// <summary>Draws every batch the camera sees; returns the draw calls made. Inside the camera's 3D pass.</summary>
@@ -126,6 +130,12 @@ internal static unsafe class BatchRenderer
             Rlgl.EnableVertexAttribute(loc + k);
             Rlgl.SetVertexAttribute(loc + k, 4, FloatType, false, MatrixBytes, (int)(k * 4 * sizeof(float)));
             Rlgl.SetVertexAttributeDivisor(loc + k, 1);
+        }
+        if (gpu.Colors == null && shader.VertexColorLocation >= 0)
+        {
+            // A mesh without vertex colours reads white, as raylib's own mesh drawing arranges; GL's default is black.
+            var white4 = new System.Numerics.Vector4(1, 1, 1, 1);
+            Rlgl.SetVertexAttributeDefault(shader.VertexColorLocation, &white4, (int)RL.ShaderAttributeDataType.Vec4, 4);
         }
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
         else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, b.Count);

@@ -46,6 +46,7 @@ public static unsafe class BenchWindow
     {
         ReleaseReference();
         if (!BatchRenderer.Available) return;
+        BatchRenderer.LightForReference = true;
         _referenceShader = BatchRenderer.InstancedShader.Shader;
         _referenceShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = BatchRenderer.InstancedShader.InstanceTransformLocation;
         BatchRenderer.InstancedShader.SetSurface(false, 0f, Vector2.one, Vector2.zero);
@@ -98,6 +99,7 @@ public static unsafe class BenchWindow
         // The materials share the engine's shader and textures: only the map arrays raylib allocated are freed.
         foreach (var g in Groups) RL.Raylib.MemFree(g.material.Maps);
         Groups.Clear();
+        BatchRenderer.LightForReference = false;
     }
 
     public static void Close()

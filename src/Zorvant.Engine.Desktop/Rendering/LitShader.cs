@@ -139,6 +139,7 @@ internal sealed unsafe class LitShader
     public int MvpLocation { get; } = -1;
     public int ColorLocation { get; } = -1;
     public int TextureLocation { get; } = -1;
+    public int VertexColorLocation { get; } = -1;
 
     public LitShader(bool instanced = false)
     {
@@ -170,6 +171,7 @@ internal sealed unsafe class LitShader
             MvpLocation = L("mvp");
             ColorLocation = L("colDiffuse");
             TextureLocation = L("texture0");
+            VertexColorLocation = R.GetShaderLocationAttrib(s, "vertexColor");
             if (InstanceTransformLocation < 0) IsLit = false;
         }
         SetSurface(false, 0f, Vector2.one, Vector2.zero);
