@@ -16,6 +16,9 @@ internal sealed class LaunchOptions
     /// <summary>A cap on frames per second (0: the display's rate); slow frames on purpose, to try the game as a slow machine runs it.</summary>
     public int MaxFps;
     public bool Bench;
+    public bool BenchWindow;
+    /// <summary>Instanced batches for repeated meshes: null leaves the engine's default.</summary>
+    public bool? Instancing;
     public bool Help;
 
     public const int MinWidth = 320, MinHeight = 240;
@@ -35,6 +38,9 @@ internal sealed class LaunchOptions
           --quit-after SECONDS  leave after SECONDS (exit status 0)
           --max-fps N           draw at most N frames a second (1..1000), as a slow machine would
           --bench               run frames of the scene without a window and print their timings
+          --bench-window        fly a fixed camera path through the scene in a 1280x720 window, with
+                                instanced batches off and on, and print frame times beside a bare raylib loop
+          --instancing on|off   draw repeated meshes in instanced batches (default off)
           --help                show this text
         """;
 
@@ -56,6 +62,11 @@ internal sealed class LaunchOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--bench-window": o.BenchWindow = true; break;
+                case "--instancing":
+                    o.Instancing = Value() switch { "on" => true, "off" => false, _ => null };
+                    if (o.Instancing == null) { error = "--instancing needs on or off"; return null; }
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

@@ -30,6 +30,8 @@ internal static class Program
         GameBoot.LanguageOverride = options.Language;
 
         GameBoot.RegisterScenes();
+        if (options.BenchWindow) WindowBench.RegisterScenes();
+        if (options.Instancing is bool instancing) RenderSettings.instancing = instancing;
         string scene = options.Scene ?? GameBoot.FirstScene;
         if (!SceneRegistry.Contains(scene))
         {
@@ -38,6 +40,11 @@ internal static class Program
         }
 
         if (options.Bench) return Bench(scene);
+        if (options.BenchWindow)
+        {
+            UiRenderer.Install();
+            return WindowBench.Run(scene);
+        }
 
         if (options.MaxFps > 0) Application.targetFrameRate = options.MaxFps;
         UiRenderer.Install();

@@ -28,6 +28,7 @@ public class StartupTests
     [InlineData("--no-such-option")]
     [InlineData("--size", "big")]
     [InlineData("--quit-after", "soon")]
+    [InlineData("--instancing", "maybe")]
     public void BadOptionsPrintTheUsageAndExit2(params string[] args)
     {
         var r = GameProcess.Run(Generous, args);

@@ -32,6 +32,11 @@ public static unsafe class DesktopRenderer
 
     /// <summary>Draw calls of the last frame (for the bench mode and the debug overlay).</summary>
     public static int DrawCalls { get; private set; }
+    /// <summary>Triangles sent to the GPU in the last frame, every instance counted.</summary>
+    public static long Triangles { get; private set; }
+    /// <summary>Whether repeated meshes went out in instanced batches in the last frame (<see cref="RenderSettings.instancing"/>
+    /// on and the GPU able to).</summary>
+    public static bool InstancingActive => BatchRenderer.Active;
     public static bool LightingAvailable => _shader?.IsLit ?? false;
 
     private static LitShader? _shader;
@@ -49,18 +54,22 @@ public static unsafe class DesktopRenderer
         _white = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         RenderTexture.SetReadPixelsHandler(ReadPixels);
         CameraTargets.Install();
+        BatchRenderer.Initialize();
         _ready = true;
     }
 
     /// <summary>The frame's drawing through raylib; runs between BeginDrawing and EndDrawing.</summary>
     private sealed class DesktopFrameRenderer : FrameRenderer
     {
-        public DesktopFrameRenderer() : base(LitShader.MaxPointLights) { }
+        public DesktopFrameRenderer() : base(LitShader.MaxPointLights) => DrawnInBatches = BatchRenderer.Claims;
 
         protected override void BeginFrame()
         {
             DrawCalls = 0;
-            if (_ready) R.ClearBackground(new RL.Color(0, 0, 0, 255));
+            Triangles = 0;
+            if (!_ready) return;
+            R.ClearBackground(new RL.Color(0, 0, 0, 255));
+            BatchRenderer.Sync();
         }
 
         protected override void DrawCamera(CameraView view)
@@ -98,6 +107,8 @@ public static unsafe class DesktopRenderer
         Rlgl.SetMatrixModelView(MirroredZ.View(cam.worldToCameraMatrix).ToNumerics());
         SetLights(view);
         for (int i = 0; i < view.opaque.Count; i++) Draw(view.opaque[i], transparent: false);
+        DrawCalls += BatchRenderer.Draw(cam, _white, out long batchTriangles);
+        Triangles += batchTriangles;
         try { DrawWorldExtras?.Invoke(cam); }
         catch (Exception e) { Debug.LogException(e); }
         Rlgl.DrawRenderBatchActive();
@@ -166,8 +177,10 @@ public static unsafe class DesktopRenderer
             ref readonly var p = ref view.points[i];
             pts[i] = new LitShader.PointLight(MirroredZ.Point(p.position), p.range, p.color);
         }
-        _shader!.SetScene(MirroredZ.Direction(view.sunDirection), view.sunColor, RenderSettings.ambientLight,
-            MirroredZ.Point(view.camera.transform.position), pts[..n]);
+        var sunDir = MirroredZ.Direction(view.sunDirection);
+        var eye = MirroredZ.Point(view.camera.transform.position);
+        _shader!.SetScene(sunDir, view.sunColor, RenderSettings.ambientLight, eye, pts[..n]);
+        BatchRenderer.SetScene(sunDir, view.sunColor, RenderSettings.ambientLight, eye, pts[..n]);
     }
 
     private static void Draw(in DrawItem item, bool transparent)
@@ -183,6 +196,7 @@ public static unsafe class DesktopRenderer
         R.DrawMesh(gpu, _material, ToRaylib(item.renderer.transform.localToWorldMatrix));
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     private static void ReadPixels(Texture2D dest, Rect source, int destX, int destY)

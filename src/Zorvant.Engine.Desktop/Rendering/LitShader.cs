@@ -12,21 +12,29 @@ internal sealed unsafe class LitShader
 {
     public const int MaxPointLights = 4;
 
-    private const string Vertex = """
+    // What both vertex shaders read and hand on; each adds its own matrices between the two.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        """;
+    private const string VertexOutputs = """
         uniform vec2 texScale;
         uniform vec2 texOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        """;
+
+    private const string Vertex = $$"""
+        {{VertexInputs}}
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        {{VertexOutputs}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -34,6 +42,28 @@ internal sealed unsafe class LitShader
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The same for instanced batches: each copy's model matrix is a per-instance attribute and mvp is view times
+    /// projection. The normal matrix is the model's cofactor matrix (the inverse transpose up to scale), signed by the
+    /// determinant because the z-mirrored matrices raylib draws with have a negative one.</summary>
+    private const string InstancedVertex = $$"""
+        {{VertexInputs}}
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        {{VertexOutputs}}
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cof[0]);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(cof * vertexNormal * sign(det));
+            gl_Position = mvp * world;
         }
         """;
 
@@ -103,11 +133,26 @@ internal sealed unsafe class LitShader
     private readonly int _lightDir, _lightColor, _ambient, _sky, _ground, _viewPos, _unlit, _cutoff, _fogMode, _fogColor, _fogParams,
         _texScale, _texOffset, _pointCount, _pointPos, _pointColor;
 
-    public LitShader()
+    /// <summary>Instanced variant only: where the per-copy model matrix is read (four vec4 attributes from here), the
+    /// mvp, colour and texture uniforms. -1 when absent.</summary>
+    public int InstanceTransformLocation { get; } = -1;
+    public int MvpLocation { get; } = -1;
+    public int ColorLocation { get; } = -1;
+    public int TextureLocation { get; } = -1;
+    public int VertexColorLocation { get; } = -1;
+
+    public LitShader(bool instanced = false)
     {
-        var s = R.LoadShaderFromMemory(Vertex, Fragment);
+        var s = R.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
         if (s.Id == 0 || !R.IsShaderValid(s) || s.Id == RL.Rlgl.GetShaderIdDefault())
         {
+            if (instanced)
+            {
+                // Batches need this shader; without it every renderer is drawn on its own, as before.
+                Debug.LogWarning("The instanced shader did not compile; drawing renderers one by one.");
+                Shader = s;
+                return;
+            }
             Debug.LogWarning("The lit shader did not compile; drawing without lighting.");
             Shader = R.LoadMaterialDefault().Shader;
             IsLit = false;
@@ -120,6 +165,15 @@ internal sealed unsafe class LitShader
         _viewPos = L("viewPos"); _unlit = L("unlit"); _cutoff = L("alphaCutoff"); _fogMode = L("fogMode"); _fogColor = L("fogColor");
         _fogParams = L("fogParams"); _texScale = L("texScale"); _texOffset = L("texOffset"); _pointCount = L("pointCount");
         _pointPos = L("pointPos"); _pointColor = L("pointColor");
+        if (instanced)
+        {
+            InstanceTransformLocation = R.GetShaderLocationAttrib(s, "instanceTransform");
+            MvpLocation = L("mvp");
+            ColorLocation = L("colDiffuse");
+            TextureLocation = L("texture0");
+            VertexColorLocation = R.GetShaderLocationAttrib(s, "vertexColor");
+            if (InstanceTransformLocation < 0) IsLit = false;
+        }
         SetSurface(false, 0f, Vector2.one, Vector2.zero);
     }
 

@@ -34,6 +34,8 @@ public sealed class CameraView
     public readonly List<DrawItem> transparent = new();
     /// <summary>Renderers this camera would draw but that lie outside its frustum.</summary>
     public int culled { get; private set; }
+    /// <summary>Renderers the backend draws in its own batches (culled there by cell): left out of the lists here.</summary>
+    public Predicate<MeshRenderer>? drawnInBatches { get; set; }
 
     /// <summary>The brightest enabled directional light, or null (then <see cref="sunDirection"/> is a default and the colour black).</summary>
     public Light? sun { get; private set; }
@@ -66,6 +68,7 @@ public sealed class CameraView
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer r || !r.enabled || r.forceRenderingOff) continue;
+            if (drawnInBatches != null && drawnInBatches(r)) continue;
             var go = r.gameObject;
             if (go == null || !go.activeInHierarchy || (cam.cullingMask & (1 << go.layer)) == 0) continue;
             var mesh = r.mesh;
@@ -135,6 +138,9 @@ public abstract class FrameRenderer
     private readonly CameraView _view;
 
     protected FrameRenderer(int maxPointLights = 4) => _view = new CameraView(maxPointLights);
+
+    /// <summary>Set by a backend that draws some renderers in batches of its own.</summary>
+    protected Predicate<MeshRenderer>? DrawnInBatches { get => _view.drawnInBatches; set => _view.drawnInBatches = value; }
 
     /// <summary>What the canvases draw this frame (built by <see cref="LayoutUI"/>).</summary>
     public UIDrawList UI { get; } = new();

@@ -35,6 +35,9 @@ public static class RenderSettings
     /// <summary>Sky gradient drawn behind everything by cameras that clear to the sky.</summary>
     public static Color skyTopColor { get; set; } = new(0.38f, 0.60f, 0.90f, 1f);
     public static Color skyHorizonColor { get; set; } = new(0.80f, 0.88f, 0.96f, 1f);
+    /// <summary>Draw repeated meshes (same mesh, same opaque material) in instanced batches where the GPU can. Off: one
+    /// draw call per renderer. The quality layer switches it; the picture is the same either way.</summary>
+    public static bool instancing { get; set; }
 }
 
 /// <summary>Drawing quality switches (shadows, detail).</summary>

@@ -1,0 +1,162 @@
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Zorvant.Engine.Desktop;
+
+/// <summary>
+/// Puts the <see cref="InstanceBatcher"/>'s batches on the GPU: one buffer of model matrices per batch, made once and
+/// then updated in place over the range that changed, and one instanced draw call per batch a camera sees (its cell's
+/// bounds tested against the frustum). Drawn with the instanced variant of the lit shader, so the picture matches
+/// renderers drawn one by one.
+/// </summary>
+internal static unsafe class BatchRenderer
+{
+    private const int FloatType = 0x1406; // GL_FLOAT
+    private const int MatrixBytes = InstanceBatch.FloatsPerInstance * sizeof(float);
+
+    private static LitShader? _shader;
+    private static readonly InstanceBatcher Batcher = new();
+    private static readonly Plane[] Planes = new Plane[6];
+    private static bool _active;
+
+    public static bool Available => _shader is { IsLit: true };
+    /// <summary>Whether batches are drawn this frame (the setting is on and the GPU can); set by <see cref="Sync"/>.</summary>
+    public static bool Active => _active;
+    public static InstanceBatcher Batches => Batcher;
+    internal static LitShader InstancedShader => _shader!;
+
+    public static void Initialize()
+    {
+        _shader ??= new LitShader(instanced: true);
+    }
+
+    /// <summary>Once a frame, before the cameras: brings the batches up to date, or drops them when instancing is off.</summary>
+    public static void Sync()
+    {
+        bool want = RenderSettings.instancing && Available && SystemInfo.supportsInstancing;
+        if (!want)
+        {
+            if (_active || Batcher.Batches.Count > 0) Batcher.Clear(Release);
+            _active = false;
+            return;
+        }
+        _active = true;
+        Batcher.Sync(RenderRegistry.Renderers);
+        var dropped = Batcher.Dropped;
+        for (int i = 0; i < dropped.Count; i++) Release(dropped[i]);
+        dropped.Clear();
+    }
+
+    /// <summary>True when <paramref name="r"/> is drawn by a batch this frame.</summary>
+    public static bool Claims(MeshRenderer r) => _active && Batcher.Contains(r);
+
+    /// <summary>Set by the window bench while its reference loop draws with the instanced shader: it is lit by the
+    /// engine's cameras even in passes without batches.</summary>
+    internal static bool LightForReference;
+
+    public static void SetScene(Vector3 lightDirRl, Color lightColor, Color ambient, Vector3 viewPosRl, ReadOnlySpan<LitShader.PointLight> points)
+    {
+        if (_active || (LightForReference && Available)) _shader!.SetScene(lightDirRl, lightColor, ambient, viewPosRl, points);
+    }
+
+    /// <summary>Draws every batch the camera sees; returns the draw calls made. Inside the camera's 3D pass.</summary>
+    public static int Draw(Camera cam, RL.Texture2D white, out long triangles)
+    {
+        triangles = 0;
+        if (!_active) return 0;
+        cam.FrustumPlanes(Planes);
+        var shader = _shader!;
+        var mvp = RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        int calls = 0;
+        var batches = Batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Count == 0 || (cam.cullingMask & (1 << b.layer)) == 0) continue;
+            if (!Camera.TestPlanesAABB(Planes, b.bounds)) continue;
+            if (!GpuCache.TryGetMesh(b.mesh, out var gpu) || gpu.VaoId == 0) continue;
+            Upload(b);
+            for (int s = 0; s < b.Count; s++) b.MemberAt(s).isVisible = true;
+            DrawBatch(b, gpu, shader, mvp, white);
+            calls++;
+            triangles += (long)gpu.TriangleCount * b.Count;
+        }
+        return calls;
+    }
+
+    private static void Upload(InstanceBatch b)
+    {
+        fixed (float* p = b.Transforms)
+        {
+            if (b.gpuBuffer == 0 || b.gpuCapacity < b.Capacity)
+            {
+                if (b.gpuBuffer != 0) Rlgl.UnloadVertexBuffer(b.gpuBuffer);
+                b.gpuBuffer = Rlgl.LoadVertexBuffer(p, b.Capacity * MatrixBytes, true);
+                b.gpuCapacity = b.Capacity;
+                b.TakeDirty(out _, out _);
+            }
+            else if (b.TakeDirty(out int first, out int count))
+                Rlgl.UpdateVertexBuffer(b.gpuBuffer, p + first * InstanceBatch.FloatsPerInstance, count * MatrixBytes, first * MatrixBytes);
+        }
+    }
+
+    private static void DrawBatch(InstanceBatch b, RL.Mesh gpu, LitShader shader, System.Numerics.Matrix4x4 mvp, RL.Texture2D white)
+    {
+        var mat = b.material;
+        var tex = mat.mainTexture;
+        uint texId = tex != null ? GpuCache.GetTexture(tex).Id : white.Id;
+        float cutoff = mat.renderMode == RenderMode.Cutout ? mat.cutoff : 0f;
+        shader.SetSurface(mat.unlit, cutoff, mat.mainTextureScale, mat.mainTextureOffset);
+        Rlgl.EnableShader(shader.Shader.Id);
+        // The colour goes through the same 8-bit conversion as renderers drawn one by one.
+        var c = GpuCache.ToRl(mat.color);
+        var col = new System.Numerics.Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (shader.ColorLocation >= 0) Rlgl.SetUniform(shader.ColorLocation, &col, (int)RL.ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(shader.MvpLocation, mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texId);
+        int unit = 0;
+        if (shader.TextureLocation >= 0) Rlgl.SetUniform(shader.TextureLocation, &unit, (int)RL.ShaderUniformDataType.Int, 1);
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+
+        // The mesh's vertex array is shared with renderers drawn one by one: the matrix attributes are pointed at this
+        // batch's buffer for the call and switched off again after it.
+        uint loc = (uint)shader.InstanceTransformLocation;
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(b.gpuBuffer);
+        for (uint k = 0; k < 4; k++)
+        {
+            Rlgl.EnableVertexAttribute(loc + k);
+            Rlgl.SetVertexAttribute(loc + k, 4, FloatType, false, MatrixBytes, (int)(k * 4 * sizeof(float)));
+            Rlgl.SetVertexAttributeDivisor(loc + k, 1);
+        }
+        if (gpu.Colors == null && shader.VertexColorLocation >= 0)
+        {
+            // A mesh without vertex colours reads white, as raylib's own mesh drawing arranges; GL's default is black.
+            var white4 = new System.Numerics.Vector4(1, 1, 1, 1);
+            Rlgl.SetVertexAttributeDefault(shader.VertexColorLocation, &white4, (int)RL.ShaderAttributeDataType.Vec4, 4);
+        }
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, b.Count);
+        for (uint k = 0; k < 4; k++)
+        {
+            Rlgl.SetVertexAttributeDivisor(loc + k, 0);
+            Rlgl.DisableVertexAttribute(loc + k);
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+
+        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void Release(InstanceBatch b)
+    {
+        if (b.gpuBuffer != 0) Rlgl.UnloadVertexBuffer(b.gpuBuffer);
+        b.gpuBuffer = 0;
+        b.gpuCapacity = 0;
+    }
+}
