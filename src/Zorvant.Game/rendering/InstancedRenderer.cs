@@ -24,6 +24,8 @@ public static class InstancedRenderer
         if (supported) supported = PlayerSetting.NonSupportComputeShaders;
         _checked = true;
         _supported = supported;
+        // The backend draws repeated meshes in batches only while the answer is yes.
+        RenderSettings.instancing = supported;
         return supported;
     }
 

@@ -36,6 +36,8 @@ public sealed class MainScene : SceneBuilder
 
         Yard(school.root);
         ObjectsManager.Instance.name = "ObjectsManager";
+        // Asks once per scene whether repeated furniture is drawn in instanced batches.
+        new GameObject("InstancedModelManager").AddComponent<InstancedModelManager>();
         // The pools of bars, break particles and speech bubbles are made while the scene loads, not at the first hit.
         _ = HpBarManager.Instance;
         yield return 0.8f;
