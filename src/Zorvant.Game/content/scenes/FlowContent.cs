@@ -11,9 +11,5 @@ public static class FlowContent
         SceneRegistry.Register(new TitleScene());
         SceneRegistry.Register(new MainScene());
         SceneRegistry.Register(new SmallRoomScene());
-        // The windows speak through the localiser and the sound manager, and go back to the title through the overlay.
-        UiText.Localize = static key => key.Length == 0 ? "" : Localizer.Data.Localize(key);
-        UiSound.PlaySE = static (name, pitch) => AudioMgr.Instance.PlaySE(name, pitch);
-        SaveDeletePopup.LoadTitle = static () => SceneManagerEx.LoadScene(SceneName.Title);
     }
 }

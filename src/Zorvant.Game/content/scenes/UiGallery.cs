@@ -211,26 +211,26 @@ public sealed class UiGalleryPage : MonoBehaviour
         switch (kind)
         {
             case "MiniDialog":
-                p.Body.text = UiText.Localize("ads_failed");
+                p.Body.text = Localizer.Data.Localize("ads_failed");
                 break;
             case "Dialog":
-                p.Title.text = UiText.Localize("congrats");
-                p.Body.text = string.Format(UiText.Localize("school_lvup"), 13) + "\n<color=#E2574C>Lv 12</color> → <color=#2E8B57>Lv 13</color>";
+                p.Title.text = Localizer.Data.Localize("congrats");
+                p.Body.text = string.Format(Localizer.Data.Localize("school_lvup"), 13) + "\n<color=#E2574C>Lv 12</color> → <color=#2E8B57>Lv 13</color>";
                 break;
             case "Dialog2":
-                p.Body.text = UiText.Localize("ads_load");
-                p.ButtonText[0].text = UiText.Localize("ads_load_stop");
+                p.Body.text = Localizer.Data.Localize("ads_load");
+                p.ButtonText[0].text = Localizer.Data.Localize("ads_load_stop");
                 p.Button[0].onClick.RemoveAllListeners();
                 p.Button[0].onClick.AddListener(p.Close);
                 break;
             case "MiniSelectPopup":
-                p.Body.text = UiText.Localize("lost_check");
-                p.ButtonText[0].text = UiText.Localize("close");
-                p.ButtonText[1].text = UiText.Localize("lost");
+                p.Body.text = Localizer.Data.Localize("lost_check");
+                p.ButtonText[0].text = Localizer.Data.Localize("close");
+                p.ButtonText[1].text = Localizer.Data.Localize("lost");
                 p.Button[1].onClick.AddListener(p.Close);
                 break;
             case "TutorialPopup":
-                p.Body.text = UiText.Localize("tutorial_end");
+                p.Body.text = Localizer.Data.Localize("tutorial_end");
                 break;
             case nameof(SaveDeletePopup):
                 // The gallery must not wipe the player's data: the confirming button only closes here.

@@ -72,7 +72,7 @@ public static class UiStyle
     public static Text Label(RectTransform rt, string key, int size, Color c, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = rt.gameObject.AddComponent<Text>();
-        t.text = key.Length > 0 ? UiText.Localize(key) : "";
+        t.text = key.Length > 0 ? Localizer.Data.Localize(key) : "";
         t.fontSize = size;
         t.color = c;
         t.alignment = align;

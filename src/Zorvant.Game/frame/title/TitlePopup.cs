@@ -132,7 +132,7 @@ public class TitlePopup : PopupBase
         var es = EventSystem.current;
         if (es && es!.currentSelectedGameObject == null) Select(StartAt(0));
         if (!laterNotice) return;
-        laterNotice!.text = UiText.Localize(LaterVersionKey);
+        laterNotice!.text = Localizer.Data.Localize(LaterVersionKey);
         laterNotice.gameObject.SetActive(true);
         if (_hideNotice != null) StopCoroutine(_hideNotice);
         _hideNotice = StartCoroutine(HideNoticeLater());

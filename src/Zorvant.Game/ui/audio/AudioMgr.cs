@@ -179,8 +179,12 @@ public sealed class AudioMgr : MonoBehaviour
     }
 
     /// <summary>Plays the effect <paramref name="name"/> at pitch <paramref name="pich"/>; returns its index in <see cref="audios"/>, or 0 when there is no such clip.</summary>
+    /// <summary>Every effect asked for, by name and pitch, whether or not it could be played (for listeners such as tests).</summary>
+    public static event Action<string, float>? SEPlayed;
+
     public int PlaySE(string name, float pich)
     {
+        SEPlayed?.Invoke(name, pich);
         if (!effectTemplate)
         {
             Debug.LogError("The resource " + EffectTemplatePath + " was not found");

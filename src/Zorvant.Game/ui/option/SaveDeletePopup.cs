@@ -5,9 +5,6 @@ public class SaveDeletePopup : PopupBase
 {
     public Button button;
 
-    /// <summary>Goes back to the title scene (the scene flow's loader takes this over when it is present).</summary>
-    public static Action LoadTitle { get; set; } = static () => SceneManager.LoadScene("Title");
-
     public override void Initialize()
     {
         base.Initialize();
@@ -17,7 +14,7 @@ public class SaveDeletePopup : PopupBase
     private void Delete()
     {
         SaveDataDeletion.DeleteAll();
-        LoadTitle();
+        SceneManagerEx.LoadScene(SceneName.Title);
     }
 
     /// <summary>The template: the question, "no" (closes) and "delete" (confirms).</summary>

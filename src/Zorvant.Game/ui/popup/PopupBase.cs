@@ -41,7 +41,7 @@ public class PopupBase : MonoBehaviour, ICancelHandler, INavigationScope
         if (CloseButton)
         {
             CloseButton.onClick.AddListener(Close);
-            CloseButton.onClick.AddListener(() => UiSound.PlaySE("cancel2", 1f));
+            CloseButton.onClick.AddListener(() => AudioMgr.Instance.PlaySE("cancel2", 1f));
         }
         if (Button != null)
             foreach (var b in Button)

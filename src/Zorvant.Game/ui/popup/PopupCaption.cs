@@ -13,7 +13,7 @@ public class PopupCaption : MonoBehaviour
     protected override void Awake()
     {
         if (!text) text = GetComponent<Text>();
-        if (text && Key.Length > 0) text!.text = UiText.Localize(Key);
+        if (text && Key.Length > 0) text!.text = Localizer.Data.Localize(Key);
     }
 
     /// <summary>Puts a caption of <paramref name="key"/> on the label (and shows it now).</summary>
@@ -22,7 +22,7 @@ public class PopupCaption : MonoBehaviour
         var c = label.gameObject.AddComponent<PopupCaption>();
         c.text = label;
         c.Key = key;
-        label.text = UiText.Localize(key);
+        label.text = key.Length > 0 ? Localizer.Data.Localize(key) : "";
         return label;
     }
 }

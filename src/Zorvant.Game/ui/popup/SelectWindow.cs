@@ -23,7 +23,7 @@ public class SelectWindow : MonoBehaviour
             var button = b.GetComponent<Button>();
             button?.onClick.AddListener(() =>
             {
-                UiSound.PlaySE("decision3", 1f);
+                AudioMgr.Instance.PlaySE("decision3", 1f);
                 this.makerSkip?.Invoke(target);
             });
         }

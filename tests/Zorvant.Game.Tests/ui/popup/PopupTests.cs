@@ -12,10 +12,17 @@ public class PopupTests : IDisposable
         Debug.ConsoleEnabled = false;
         host = GameHost.New();
         PopupTemplates.Register();
-        UiSound.PlaySE = (n, _) => sounds.Add(n);
+        AudioMgr.SEPlayed += OnSE;
     }
 
-    public void Dispose() => UiSound.Reset();
+    private void OnSE(string name, float pitch) => sounds.Add(name);
+    private Action<string, float>? _listener;
+
+    public void Dispose()
+    {
+        AudioMgr.SEPlayed -= OnSE;
+        if (_listener != null) AudioMgr.SEPlayed -= _listener;
+    }
 
     [Fact]
     public void TheLastCreatedPopupIsTheActiveOneAndClosingPopsIt()
@@ -38,7 +45,8 @@ public class PopupTests : IDisposable
     {
         var p = PopupManager.Create<PopupBase>("MiniDialog")!;
         var order = new List<string>();
-        UiSound.PlaySE = (n, _) => order.Add(n + (p.touchBlocker.activeSelf ? " after Close" : " before Close"));
+        _listener = (n, _) => order.Add(n + (p.touchBlocker.activeSelf ? " after Close" : " before Close"));
+        AudioMgr.SEPlayed += _listener;
         p.onClose += () => order.Add("onClose");
         host.Step(2);
         p.CloseButton.onClick.Invoke();

@@ -13,9 +13,7 @@ public class SaveDeletePopupTests
         var dir = Directory.CreateTempSubdirectory("zorvant-ui-").FullName;
         Application.SetPersistentDataPath(dir);
         PopupTemplates.Register();
-        int titles = 0;
-        var old = SaveDeletePopup.LoadTitle;
-        SaveDeletePopup.LoadTitle = () => titles++;
+        GameBoot.RegisterScenes();
         try
         {
             PlayerPrefsNormal.SetInt("gacha_cnt", 5);
@@ -31,13 +29,14 @@ public class SaveDeletePopupTests
             // Focus starts on the refusing choice; the confirming one deletes.
             Assert.Equal("Button0", EventSystem.current!.currentSelectedGameObject!.name);
             popup.button.onClick.Invoke();
-            Assert.Equal(1, titles);
+            Assert.True(SceneManagerEx.IsLoading, "the title is on its way");
+            Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().name == "Title", 60 * 20), "the title opens");
             Assert.Equal(0, PlayerPrefsNormal.GetInt("gacha_cnt", 0));
             Assert.Equal(0, PlayerPrefsEx.GetInt("tutorial", 0));
         }
         finally
         {
-            SaveDeletePopup.LoadTitle = old;
+            PlayerPrefsEx.WaitForWrites();
             Directory.Delete(dir, true);
         }
     }
