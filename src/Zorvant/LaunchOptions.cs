@@ -40,7 +40,7 @@ internal sealed class LaunchOptions
           --bench               run frames of the scene without a window and print their timings
           --bench-window        fly a fixed camera path through the scene in a 1280x720 window, with
                                 instanced batches off and on, and print frame times beside a bare raylib loop
-          --instancing on|off   draw repeated meshes in instanced batches (default off)
+          --instancing on|off   draw repeated meshes in instanced batches (default: where the GPU can)
           --help                show this text
         """;
 

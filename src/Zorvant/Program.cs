@@ -31,7 +31,7 @@ internal static class Program
 
         GameBoot.RegisterScenes();
         if (options.BenchWindow) WindowBench.RegisterScenes();
-        if (options.Instancing is bool instancing) RenderSettings.instancing = instancing;
+        if (options.Instancing is bool instancing) { RenderSettings.instancing = instancing; InstancedRenderer.LaunchOverride = instancing; }
         string scene = options.Scene ?? GameBoot.FirstScene;
         if (!SceneRegistry.Contains(scene))
         {

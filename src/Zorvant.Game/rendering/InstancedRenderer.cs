@@ -11,6 +11,9 @@ public static class InstancedRenderer
     private static bool _checked;
     private static bool _supported;
 
+    /// <summary>A choice made for this run on the command line; it wins over the test's answer for the drawing.</summary>
+    public static bool? LaunchOverride { get; set; }
+
     /// <summary>Forgets the kept answer (a fresh start of the game).</summary>
     public static void ResetStatics() => _checked = _supported = false;
 
@@ -25,7 +28,7 @@ public static class InstancedRenderer
         _checked = true;
         _supported = supported;
         // The backend draws repeated meshes in batches only while the answer is yes.
-        RenderSettings.instancing = supported;
+        RenderSettings.instancing = LaunchOverride ?? supported;
         return supported;
     }
 
