@@ -4,6 +4,7 @@ namespace Zorvant;
 public class GoldText : MonoBehaviour
 {
     public Text? label;
+    private int _shownLang = -1;
 
     protected override void Awake()
     {
@@ -15,6 +16,12 @@ public class GoldText : MonoBehaviour
 
     protected override void Start() => GoldUpdate();
 
+    // "Gold" follows a change of language at once, not only the next change of gold.
+    protected override void Update()
+    {
+        if (_shownLang != Localizer.LangKind) GoldUpdate();
+    }
+
     private void OnItemChanged(string id, float added, float before)
     {
         if (id == PlayerData.Gold) GoldUpdate();
@@ -22,6 +29,7 @@ public class GoldText : MonoBehaviour
 
     public void GoldUpdate()
     {
+        _shownLang = Localizer.LangKind;
         if (label == null) return;
         label.text = Localizer.Data.Localize("gold") + ":" + HpBar.NumView(PlayerData.Instance.GetItem(PlayerData.Gold));
     }

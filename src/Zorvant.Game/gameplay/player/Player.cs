@@ -214,8 +214,11 @@ public partial class Player : Human
     }
 
     /// <summary>Refreshes the attack button's label from the hold-to-repeat setting.</summary>
+    private int _attackLabelLang = -1;
+
     public void AttackButtonUpdate()
     {
+        _attackLabelLang = Localizer.LangKind;
         if (!attackButtonText) return;
         loopAttack = PlayerSetting.AttackContinuo;
         attackButtonText!.text = Localizer.Data.Localize(!loopAttack ? "attack" : attackFlg ? "attack_loop1" : "attack_loop2");
@@ -339,6 +342,7 @@ public partial class Player : Human
     public override void GameUpdate()
     {
         if (!isStart) return;
+        if (_attackLabelLang != Localizer.LangKind) AttackButtonUpdate(); // the label follows a change of language
         float dt = Time.deltaTime;
         if (recipeTimer > 0f)
         {

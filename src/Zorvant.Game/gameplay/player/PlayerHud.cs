@@ -10,6 +10,7 @@ public class PlayerHud : MonoBehaviour
     public Text? godStoneText;
 
     private float _shownHp = -1f, _shownMax = -1f;
+    private int _shownLang = -1;
 
     protected override void OnEnable() => PlayerData.ItemChanged += OnItemChanged;
     protected override void OnDisable() => PlayerData.ItemChanged -= OnItemChanged;
@@ -23,12 +24,15 @@ public class PlayerHud : MonoBehaviour
 
     public void RefreshHoldings()
     {
+        _shownLang = Localizer.LangKind;
         if (godStoneText)
             godStoneText!.text = Localizer.Data.Localize("god_stone") + ":" + HpBar.NumView(PlayerData.Instance.GetItem(PlayerData.GodStone));
     }
 
     protected override void LateUpdate()
     {
+        // The labels follow a change of language (L in the main scene) at once.
+        if (_shownLang != Localizer.LangKind) RefreshHoldings();
         var p = player ? player : Player.Data;
         if (p == null) return;
         float hp = MathF.Max(0f, MathF.Ceiling(p.hp)), max = p.hpMax;
