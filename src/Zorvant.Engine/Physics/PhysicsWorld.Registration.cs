@@ -30,13 +30,8 @@ internal static partial class PhysicsWorld
         b.AllowedMotion = Rigidbody.Allowed(rb.constraints);
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         var t = rb.transform;
-        t.GetPositionAndRotation(out var p, out var q);
-        b.Position = p.J();
-        b.Orientation = q.J();
-        rb._prevPos = rb._curPos = p;
-        rb._prevRot = rb._curRot = q;
+        PlaceBodyAtTransform(rb, b, t);
         rb._scale = t.lossyScale;
-        rb._syncedVersion = t.version;
         rb.ApplyDamping();
         Bodies.Add(rb);
         // Colliders that were scenery until now (or parts of a body above) join this body.

@@ -66,12 +66,7 @@ internal static partial class PhysicsWorld
             }
             else if (moved)
             {
-                t.GetPositionAndRotation(out var p, out var q);
-                b.Position = p.J();
-                b.Orientation = q.J();
-                rb._prevPos = rb._curPos = p;
-                rb._prevRot = rb._curRot = q;
-                rb._syncedVersion = t.version;
+                PlaceBodyAtTransform(rb, b, t);
                 PlaceParts(rb);
             }
         }
@@ -96,6 +91,17 @@ internal static partial class PhysicsWorld
             _addedStatics = 0;
             _world!.DynamicTree.Optimize(() => TreeRandom.NextDouble(), 1, 0.5f, false);
         }
+    }
+
+    /// <summary>Puts a body where its transform is, with nothing left to draw in between (no interpolation from the old place).</summary>
+    private static void PlaceBodyAtTransform(Rigidbody rb, Jitter2.Dynamics.RigidBody b, Transform t)
+    {
+        t.GetPositionAndRotation(out var p, out var q);
+        b.Position = p.J();
+        b.Orientation = q.J();
+        rb._prevPos = rb._curPos = p;
+        rb._prevRot = rb._curRot = q;
+        rb._syncedVersion = t.version;
     }
 
     /// <summary>Follows one collider's transform: moves its shape, or rebuilds it when its size or body changed.</summary>
