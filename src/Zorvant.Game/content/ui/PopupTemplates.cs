@@ -96,7 +96,7 @@ public static class PopupTemplates
         p.Body = UiStyle.BodyIn(inner, 0, buttonsTop);
         var b = UiStyle.ActionButton(inner, "Button0", "close", true, 0, UiStyle.Padding + UiStyle.ButtonHeight / 2, out var caption);
         p.Button = new[] { b };
-        p.ButtonText = new[] { PopupCaption.On(caption, "close") };
+        p.ButtonText = new[] { caption };
         // Its one button is the way out (callers may put their own action on it instead), so Esc presses it too.
         b.onClick.AddListener(p.Close);
         p.CancelButton = b;
@@ -117,7 +117,7 @@ public static class PopupTemplates
         // The refusing choice closes the window; callers put their action on the accepting one.
         no.onClick.AddListener(p.Close);
         p.Button = new[] { no, yes };
-        p.ButtonText = new[] { PopupCaption.On(noText, "no"), PopupCaption.On(yesText, "yes") };
+        p.ButtonText = new[] { noText, yesText };
         p.CancelButton = no;
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;

@@ -140,6 +140,8 @@ public static class UiStyle
         b.colors = ButtonColors();
         var text = Full("Text", rt, 6);
         caption = Label(text, key, ButtonTextSize, primary ? PrimaryText : SecondaryText);
+        // A window's buttons take the language of the moment the window opens, not of the moment it was made.
+        if (key.Length > 0) PopupCaption.On(caption, key);
         caption.fontStyle = FontStyle.Bold;
         // Long captions (some languages) shrink to fit rather than being cut.
         caption.resizeTextForBestFit = true;

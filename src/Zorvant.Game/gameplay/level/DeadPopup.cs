@@ -113,7 +113,7 @@ public class DeadPopup : PopupBase
         var frame = UiStyle.Frame(root, 820, 420, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
-        p.Title.text = Localizer.Data.Localize("game_over");
+        PopupCaption.On(p.Title, "game_over");
         p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, UiStyle.Padding + UiStyle.ButtonHeight);
         float y = UiStyle.Padding + UiStyle.ButtonHeight / 2, w = 230f, dx = w + UiStyle.ButtonGap;
         p.adsButton = UiStyle.ActionButton(inner, "AdsButton", "revival_video", false, -dx, y, out var adsText, w);

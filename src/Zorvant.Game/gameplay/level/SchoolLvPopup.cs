@@ -18,7 +18,7 @@ public class SchoolLvPopup : PopupBase
         var frame = UiStyle.Frame(root, 760, 460, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
-        p.Title.text = Localizer.Data.Localize("school_lv_change");
+        PopupCaption.On(p.Title, "school_lv_change");
         p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
         var lv = p.gameObject.AddComponent<SchoolLv>();
         p.selector = lv;

@@ -33,7 +33,7 @@ public class SaveDeletePopup : PopupBase
         no.onClick.AddListener(p.Close);
         // Focus starts on "no": deleting everything takes a deliberate move.
         p.Button = new[] { yes, no };
-        p.ButtonText = new[] { PopupCaption.On(yesText, "option_save_delete"), PopupCaption.On(noText, "no") };
+        p.ButtonText = new[] { yesText, noText };
         p.CancelButton = no;
         p.button = yes;
         p.touchBlocker = UiStyle.TouchBlocker(root);

@@ -37,7 +37,7 @@ public class PausePopup : PopupBase
         var frame = UiStyle.Frame(root, 560, 400, out var inner);
         p.FrameImage = frame;
         p.Title = UiStyle.TitleBarIn(inner);
-        p.Title.text = Localizer.Data.Localize("pause");
+        PopupCaption.On(p.Title, "pause");
         p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
         float w = 380f, step = UiStyle.ButtonHeight + 22f, y0 = UiStyle.Padding + UiStyle.ButtonHeight / 2;
         p.titleButton = UiStyle.ActionButton(inner, "TitleButton", "pause_back_title", false, 0, y0, out var titleText, w);

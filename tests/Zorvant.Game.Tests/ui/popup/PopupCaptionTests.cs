@@ -12,6 +12,9 @@ public class PopupCaptionTests
     [InlineData("TutorialPopup", "title", "tutorial")]
     [InlineData(nameof(SaveDeletePopup), "button1", "no")]
     [InlineData(nameof(SaveDeletePopup), "body", "save_delete_check")]
+    [InlineData(nameof(PausePopup), "title", "pause")]
+    [InlineData(nameof(PausePopup), "button0", "pause_back_title")]
+    [InlineData(nameof(DeadPopup), "title", "game_over")]
     public void ACaptionIsInTheLanguageOfTheMomentThePopupOpens(string template, string part, string key)
     {
         using var f = new LocalizeFixture();
@@ -25,7 +28,7 @@ public class PopupCaptionTests
             "body" => p.Body.text,
             _ => p.ButtonText[part == "button0" ? 0 : 1].text,
         };
-        PopupBase Open() => template == nameof(SaveDeletePopup) ? PopupManager.Create<SaveDeletePopup>()! : PopupManager.Create<PopupBase>(template)!;
+        PopupBase Open() => PopupManager.Create<PopupBase>(template)!;
 
         var first = Open();
         Assert.Equal(key + " en", Caption(first));
