@@ -2,7 +2,8 @@ namespace Zorvant;
 
 /// <summary>
 /// How the scene flow reaches the ad services. Until those services are wired in, every call here finishes at
-/// once in the way an ad that could not be shown finishes, so whoever waits on an ad still goes on.
+/// once the way a desktop build without an ad network answers: banners and interstitials do nothing and a rewarded
+/// video is granted, so a revival, a god-stone video or a gacha draw can be played through.
 /// </summary>
 public static class AdsSeam
 {
@@ -13,7 +14,7 @@ public static class AdsSeam
     /// <summary>Opens the notice that a video follows, then runs its argument when the notice closes.</summary>
     public static Action<Action> OpenAdsNotice = RunAtOnce;
     /// <summary>Shows a rewarded video of the given ad kind, then runs the success or the failure action.</summary>
-    public static Action<int, Action, Action> ShowRewardedVideo = NoVideo;
+    public static Action<int, Action, Action> ShowRewardedVideo = Granted;
     /// <summary>Shows an interstitial, then runs its argument.</summary>
     public static Action<Action> ShowInterstitial = RunAtOnce;
     /// <summary>Shows an interstitial if its interval has passed.</summary>
@@ -24,13 +25,13 @@ public static class AdsSeam
         ShowBanner = Nothing;
         HideBanner = Nothing;
         OpenAdsNotice = RunAtOnce;
-        ShowRewardedVideo = NoVideo;
+        ShowRewardedVideo = Granted;
         ShowInterstitial = RunAtOnce;
         ShowAdsTime = Nothing;
     }
 
     private static void Nothing() { }
     private static void RunAtOnce(Action then) => then?.Invoke();
-    // No video to show: the caller's failure path.
-    private static void NoVideo(int kind, Action success, Action failure) => failure?.Invoke();
+    // No ad network on the desktop: the reward is granted at once.
+    private static void Granted(int kind, Action success, Action failure) => success?.Invoke();
 }

@@ -61,7 +61,8 @@ public class DeadPopupTests
     {
         using var world = new PlayerWorld();
         var dead = Die(world);
-        dead.adsButton!.onClick.Invoke(); // no video service: the failure path
+        AdsSeam.ShowRewardedVideo = (k, success, failure) => failure(); // the video could not be shown
+        dead.adsButton!.onClick.Invoke();
         world.Host.StepSeconds(1f);
         Assert.Equal(Localizer.Data.Localize("ads_failed"), TopBody());
         Assert.True(dead);
