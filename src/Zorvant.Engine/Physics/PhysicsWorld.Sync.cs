@@ -41,6 +41,14 @@ internal static partial class PhysicsWorld
             {
                 var s = t.lossyScale;
                 if ((s - rb._scale).sqrMagnitude > 1E-10f) { rb._scale = s; RebuildShapes(rb); }
+                // A write of the pose the simulation itself put there (`position += zero`, or the drawn pose of an
+                // interpolated body set again) is not a move: teleporting to it would pull the body back to where
+                // it was drawn, a little behind where it is, every frame.
+                else if (!rb.isKinematic && rb._hasWrittenPose)
+                {
+                    t.GetPositionAndRotation(out var wp, out var wq);
+                    if (wp == rb._writtenPos && wq == rb._writtenRot) { rb._syncedVersion = t.version; moved = false; }
+                }
             }
             if (rb.isKinematic && forStep)
             {
@@ -102,6 +110,7 @@ internal static partial class PhysicsWorld
         rb._prevPos = rb._curPos = p;
         rb._prevRot = rb._curRot = q;
         rb._syncedVersion = t.version;
+        rb._hasWrittenPose = false; // the game put it here: an older pose written back is a move again
     }
 
     /// <summary>Follows one collider's transform: moves its shape, or rebuilds it when its size or body changed.</summary>
@@ -216,6 +225,8 @@ internal static partial class PhysicsWorld
         if (t._parent == null) t.SetLocalPositionAndRotation(p, q);
         else t.SetPositionAndRotation(p, q);
         rb._syncedVersion = t.version;
+        t.GetPositionAndRotation(out rb._writtenPos, out rb._writtenRot);
+        rb._hasWrittenPose = true;
     }
 
     /// <summary>Places bodies between the last two steps; the frame loop calls it once after the fixed steps.</summary>

@@ -26,6 +26,10 @@ public sealed class Rigidbody : Component
     [NoClone] internal RigidBody? _body;
     [NoClone] internal int _bodySlot;
     [NoClone] internal int _syncedVersion = int.MinValue;
+    // The pose the simulation last wrote to the transform (see PhysicsWorld.SyncIn).
+    [NoClone] internal Vector3 _writtenPos;
+    [NoClone] internal Quaternion _writtenRot;
+    [NoClone] internal bool _hasWrittenPose;
     [NoClone] internal Vector3 _scale;
     [NoClone] internal readonly List<ColliderLink> _parts = new();
     [NoClone] internal Vector3 _prevPos, _curPos;

@@ -374,6 +374,67 @@ public class PhysicsTests
         Assert.Equal(physics - 0.1f, drawn, 2);
     }
 
+    /// <summary>Walks its body along +z every frame, turning a child as a character turns its model, and (like a
+    /// character carrying over an animation's root motion) adding a movement to its transform that is mostly zero.</summary>
+    public sealed class FrameWalker : MonoBehaviour
+    {
+        public Transform? model;
+        public bool addsZero;
+        protected override void Update()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.velocity = new Vector3(0, rb.velocity.y, 4f);
+            if (model != null) model.rotation = Quaternion.Euler(0, Time.frameCount % 2 == 0 ? 0f : 1f, 0);
+            if (addsZero) transform.position += Vector3.zero;
+            // A query after the frame's moves, as a follow camera casts its rays.
+            Physics.Raycast(transform.position + Vector3.up * 5f, Vector3.down, 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false, false)]
+    [InlineData(RigidbodyInterpolation.None, false, true)]
+    [InlineData(RigidbodyInterpolation.Interpolate, false, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true, true)]
+    [InlineData(RigidbodyInterpolation.Extrapolate, true, true)]
+    public void ABodyWhoseSpeedIsSetEveryFrameCoversItsDistanceWhateverItsInterpolation(RigidbodyInterpolation mode, bool turnsAChild, bool addsZero)
+    {
+        using var host = new HeadlessHost(1f / 60f); // frames shorter than the 0.02 s physics step
+        Physics.gravity = Vector3.zero;
+        var go = new GameObject("walker");
+        go.AddComponent<CapsuleCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.interpolation = mode;
+        var walker = go.AddComponent<FrameWalker>();
+        walker.addsZero = addsZero;
+        if (turnsAChild) { walker.model = new GameObject("model").transform; walker.model.SetParent(go.transform, false); }
+        host.Step(6);
+        float start = rb.position.z;
+        host.Step(60);
+        Assert.InRange(rb.position.z - start, 3.8f, 4.2f);
+        Assert.InRange(go.transform.position.z - start, 3.6f, 4.2f);
+    }
+
+    [Fact]
+    public void PuttingAnInterpolatedBodyBackWhereItWasDrawnAfterATeleportStillMovesIt()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        Physics.gravity = Vector3.zero;
+        var go = new GameObject("b");
+        go.AddComponent<SphereCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.velocity = new Vector3(1, 0, 0);
+        host.Step(10);
+        var drawn = go.transform.position;
+        go.transform.position = new Vector3(0, 50, 0);
+        Physics.SyncTransforms();
+        go.transform.position = drawn; // back to the pose the simulation wrote: a move all the same
+        rb.velocity = Vector3.zero;
+        host.Step(2);
+        Assert.Equal(drawn.y, rb.position.y, 2);
+    }
+
     [Fact]
     public void ForceModesChangeVelocityAsTheirNamesSay()
     {

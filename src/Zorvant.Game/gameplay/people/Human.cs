@@ -216,8 +216,9 @@ public class Human : LifeBase
         if (!isStart) return;
         if (animator != null)
         {
-            // The animation's own movement (a lunge) is carried over to the body.
-            transform.position += animator.rootOffset;
+            // The animation's own movement (a lunge) is carried over to the body; no movement is no move.
+            var offset = animator.rootOffset;
+            if (offset != Vector3.zero) transform.position += offset;
             animator.ResetRootOffset();
         }
         base.GameUpdate();
