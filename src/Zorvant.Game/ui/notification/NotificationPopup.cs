@@ -1,0 +1,126 @@
+using System.Collections;
+
+namespace Zorvant;
+
+/// <summary>
+/// The toast: one strip at the top of the screen that shows queued messages one after another, each fading in,
+/// held and fading out. It never takes the selection and never stops the play. The queue outlives scenes.
+/// </summary>
+public class NotificationPopup : PopupBase
+{
+    public const string TemplateName = "NotificationPopup";
+    /// <summary>Opacity gained (and later lost) per second.</summary>
+    public const float FadeSpeed = 1.5f;
+    /// <summary>Seconds a message stays fully shown.</summary>
+    public const float HoldSeconds = 1.5f;
+
+    private static List<string>? queue;
+    private static NotificationPopup? current;
+
+    /// <summary>The messages waiting, the one shown first.</summary>
+    public static IReadOnlyList<string> Queue => queue ??= new List<string>();
+
+    internal static void ResetStatics()
+    {
+        queue = null;
+        current = null;
+    }
+
+    /// <summary>Queues a message; the toast opens with the first one.</summary>
+    public static void AddNoti(string notification)
+    {
+        queue ??= new List<string>();
+        queue.Add(notification);
+        // One toast shows the queue; a new one is needed only when none is alive (the last closed, or went with its scene).
+        if (current) return;
+        var main = MainSceneManager.Data;
+        Transform? layer = main && main!.NoticeCanvas ? main.NoticeCanvas : null;
+        current = PopupManager.Create<NotificationPopup>(TemplateName, layer);
+        if (!current)
+        {
+            Debug.LogWarning("toast not shown: " + notification);
+            queue.Clear();
+            return;
+        }
+        current!.StartCoroutine(current.ShowQueue());
+    }
+
+    // A toast tells; it does not take the selection from the screen under it.
+    public override void EventSelectedObject() { }
+
+    private IEnumerator ShowQueue()
+    {
+        while (queue is { Count: > 0 })
+        {
+            yield return Show(queue[0]);
+            if (queue.Count > 0) queue.RemoveAt(0);
+        }
+        if (current == this) current = null;
+        Close();
+    }
+
+    private IEnumerator Show(string text)
+    {
+        if (!Body) yield break;
+        SetAlpha(0f);
+        Body.text = text;
+        float a = 0f;
+        while (a < 1f)
+        {
+            yield return null;
+            a = MathF.Min(1f, a + FadeSpeed * Time.deltaTime);
+            SetAlpha(a);
+        }
+        yield return new WaitForSeconds(HoldSeconds);
+        while (a > 0f)
+        {
+            yield return null;
+            a = MathF.Max(0f, a - FadeSpeed * Time.deltaTime);
+            SetAlpha(a);
+        }
+        SetAlpha(0f);
+    }
+
+    /// <summary>The shown text's opacity.</summary>
+    public float Alpha => Body ? Body.color.a : 0f;
+
+    private void SetAlpha(float a)
+    {
+        var c = Body.color;
+        c.a = a;
+        Body.color = c;
+        // The strip behind the text comes and goes with it.
+        if (FrameImage)
+        {
+            var f = FrameImage.color;
+            f.a = PlateAlpha * a;
+            FrameImage.color = f;
+        }
+    }
+
+    private const float PlateAlpha = 0.78f;
+
+    public static PopupBase Template()
+    {
+        var go = new GameObject(TemplateName, typeof(RectTransform));
+        var root = (RectTransform)go.transform;
+        root.Stretch();
+        var p = go.AddComponent<NotificationPopup>();
+        p.IsPopupList = false;
+        var strip = UiStyle.Rect("Strip", root);
+        strip.anchorMin = strip.anchorMax = new Vector2(0.5f, 1f);
+        strip.pivot = new Vector2(0.5f, 1f);
+        strip.sizeDelta = new Vector2(980, 84);
+        strip.anchoredPosition = new Vector2(0, -190);
+        var plate = UiStyle.Panel(strip, new Color(0.08f, 0.07f, 0.11f, 0f), 18);
+        plate.raycastTarget = false;
+        p.FrameImage = plate;
+        var text = UiStyle.Full("Body", strip, 10);
+        p.Body = UiStyle.Label(text, "", UiStyle.BodySize, Color.Hex("#FFE9A6"));
+        p.Body.fontStyle = FontStyle.Bold;
+        p.Body.resizeTextForBestFit = true;
+        p.Body.resizeTextMinSize = 14;
+        p.Body.resizeTextMaxSize = UiStyle.BodySize;
+        return p;
+    }
+}
