@@ -58,6 +58,8 @@ public sealed class MissionManager : SceneSingleton<MissionManager>
         DontDestroyOnLoad(gameObject);
         Unsubscribe();
         _listening = this;
+        // The table every report reads.
+        _ = MissionDataManager.Instance;
         PlayerData.ItemChanged += OnItemChanged;
         CraftData.Crafted += OnCrafted;
 

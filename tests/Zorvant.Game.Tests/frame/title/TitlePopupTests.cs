@@ -49,6 +49,8 @@ public class TitlePopupTests
         Clock.Set(Now);
         try
         {
+            // A save from before the first version was kept knows its last version, so the start does not count as a first one.
+            if (initVersion < 0) PlayerPrefsEx.SetFloat(MissionManager.VersionKey, 2.2f);
             var menu = OpenMenu(world);
             if (initVersion >= 0) PlayerPrefsEx.SetFloat("init_version", initVersion);
             if (lastVideoMinutes is { } m)
