@@ -22,7 +22,9 @@ public static class MissionHud
         view.text = Outlined(UiStyle.Full("Text", line, 8), 22, Color.white, TextAnchor.MiddleLeft);
         view.button = button;
 
-        var powers = SceneKit.At("GodPower", hud, new Vector2(0, 1), new Vector2(40 + 180, -320), new Vector2(360, 160));
+        var powers = SceneKit.At("GodPower", hud, new Vector2(0, 1), new Vector2(40 + 180, -240), new Vector2(360, 72));
+        // Grows downwards with the number of powers shown.
+        powers.pivot = new Vector2(0.5f, 1f);
         var powersPlate = UiStyle.Panel(powers, Plate, 14);
         var powersButton = powers.gameObject.AddComponent<Button>();
         powersButton.targetGraphic = powersPlate;
@@ -31,6 +33,7 @@ public static class MissionHud
         var textRt = UiStyle.Full("Text", powers, 10);
         var godPower = hud.gameObject.AddComponent<GodPowerView>();
         godPower.text = Outlined(textRt, 20, Color.Hex("#D7F6FF"), TextAnchor.UpperLeft);
+        godPower.text.resizeTextForBestFit = false;
         godPower.button = powersButton;
         godPower.plate = powers.gameObject;
 

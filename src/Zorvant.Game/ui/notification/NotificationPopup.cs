@@ -33,9 +33,9 @@ public class NotificationPopup : PopupBase
         queue.Add(notification);
         // One toast shows the queue; a new one is needed only when none is alive (the last closed, or went with its scene).
         if (current) return;
-        var main = MainSceneManager.Data;
-        Transform? layer = main && main!.NoticeCanvas ? main.NoticeCanvas : null;
-        current = PopupManager.Create<NotificationPopup>(TemplateName, layer);
+        // On the popup layer, above the HUD: a toast often tells of something done in a window, and must not sit
+        // under that window's dimming.
+        current = PopupManager.Create<NotificationPopup>(TemplateName);
         if (!current)
         {
             Debug.LogWarning("toast not shown: " + notification);
@@ -47,6 +47,12 @@ public class NotificationPopup : PopupBase
 
     // A toast tells; it does not take the selection from the screen under it.
     public override void EventSelectedObject() { }
+
+    // It stays over a window opened while it shows.
+    protected override void LateUpdate()
+    {
+        if (transform.parent && transform.GetSiblingIndex() != transform.parent!.childCount - 1) transform.SetAsLastSibling();
+    }
 
     private IEnumerator ShowQueue()
     {
@@ -111,7 +117,7 @@ public class NotificationPopup : PopupBase
         strip.anchorMin = strip.anchorMax = new Vector2(0.5f, 1f);
         strip.pivot = new Vector2(0.5f, 1f);
         strip.sizeDelta = new Vector2(980, 84);
-        strip.anchoredPosition = new Vector2(0, -190);
+        strip.anchoredPosition = new Vector2(0, -96);
         var plate = UiStyle.Panel(strip, new Color(0.08f, 0.07f, 0.11f, 0f), 18);
         plate.raycastTarget = false;
         p.FrameImage = plate;

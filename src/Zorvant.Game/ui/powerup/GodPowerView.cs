@@ -13,6 +13,7 @@ public class GodPowerView : MonoBehaviour
     public float time;
     /// <summary>The plate behind the text, shown only while a power runs.</summary>
     public GameObject? plate;
+    public const float LineHeight = 26f;
 
     protected override void Start()
     {
@@ -40,7 +41,14 @@ public class GodPowerView : MonoBehaviour
     {
         string s = Build();
         if (text) text!.text = s;
-        if (plate) plate!.SetActive(s.Length > 0);
+        if (!plate) return;
+        plate!.SetActive(s.Length > 0);
+        // The plate fits the lines shown.
+        if (plate.transform is RectTransform rt)
+        {
+            int lines = s.Length == 0 ? 0 : s.TrimEnd('\n').Split('\n').Length;
+            rt.sizeDelta = new Vector2(rt.sizeDelta.x, 20 + LineHeight * lines);
+        }
     }
 
     /// <summary>The list of running powers under its heading, or "" when none runs.</summary>
