@@ -60,12 +60,7 @@ public class MissionListPopup : PopupBase
 
     public static PopupBase Template()
     {
-        var p = UiStyle.PopupRoot<MissionListPopup>(nameof(MissionListPopup), out var root);
-        var frame = UiStyle.Frame(root, 1040, 640, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "menu_mission");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = ShopLayout.Window<MissionListPopup>(nameof(MissionListPopup), "menu_mission", 1040, 640, out var root, out var inner);
 
         string[] keys = { "mission_tab_day", "mission_tab_goal", "mission_tab_sub" };
         var tabs = new Button[keys.Length];
@@ -74,21 +69,11 @@ public class MissionListPopup : PopupBase
             tabs[i] = UiStyle.ActionButton(inner, "Tab" + i, keys[i], i == 0, (i - 1) * (UiStyle.ButtonWidth + 24), tabY, out _);
         p.tabButtons = tabs;
 
-        var view = UiStyle.Full("ScrollView", inner);
-        view.offsetMin = new Vector2(UiStyle.Padding, UiStyle.Padding);
-        view.offsetMax = new Vector2(-UiStyle.Padding, -(UiStyle.TitleHeight + UiStyle.ButtonHeight + UiStyle.Padding * 1.2f));
-        view.gameObject.SetActive(false);
-        var sr = view.gameObject.AddComponent<ScrollRect>();
-        var viewport = UiStyle.Full("Viewport", view);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = UiStyle.Rect("Content", viewport);
-        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.zero; content.anchoredPosition = Vector2.zero;
-        sr.content = content; sr.viewport = viewport; sr.horizontal = false;
+        var sr = ShopLayout.ScrollView(inner, UiStyle.TitleHeight + UiStyle.ButtonHeight + UiStyle.Padding * 1.2f, out var content);
+        var view = sr.gameObject;
+        view.SetActive(false);
 
-        var rowRt = UiStyle.Rect("Row", content);
-        rowRt.anchorMin = new Vector2(0, 1); rowRt.anchorMax = new Vector2(1, 1); rowRt.pivot = new Vector2(0.5f, 1);
-        rowRt.sizeDelta = new Vector2(0, RowHeight);
+        var rowRt = ShopLayout.TopRow(content, "Row", RowHeight);
         rowRt.gameObject.AddComponent<Image>().color = Color.clear;
         var face = UiStyle.Full("Face", rowRt);
         face.offsetMin = new Vector2(4, 4); face.offsetMax = new Vector2(-4, -4);
@@ -104,14 +89,14 @@ public class MissionListPopup : PopupBase
         b.colors = UiStyle.ButtonColors();
         row.itemButton = b;
 
-        var pool = view.gameObject.AddComponent<ScrollItemPool>();
+        var pool = view.AddComponent<ScrollItemPool>();
         pool.scrollItem = row;
         pool.itemCount = 0;
         pool.viewCount = 7;
         pool.viewItemCount = 4;
         pool.isInitRun = false;
         p.pool = pool;
-        view.gameObject.SetActive(true);
+        view.SetActive(true);
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }
@@ -124,10 +109,6 @@ public class MissionListPopup : PopupBase
         rt.anchorMax = new Vector2(right ? 1f : share, y1);
         rt.offsetMin = new Vector2(left, 2);
         rt.offsetMax = new Vector2(right ? -16 : 0, -2);
-        var t = UiStyle.Label(rt, "", size, c, align);
-        t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = 12;
-        t.resizeTextMaxSize = size;
-        return t;
+        return ShopLayout.Fitting(rt, "", size, c, align);
     }
 }

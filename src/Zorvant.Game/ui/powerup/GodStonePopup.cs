@@ -121,18 +121,10 @@ public class GodStonePopup : PopupBase
         int count = 1 + GodStoneShop.Offers.Length;
         float listH = count * (rowH + gap);
         float h = UiStyle.TitleHeight + 56 + listH + UiStyle.Padding * 2;
-        var p = UiStyle.PopupRoot<GodStonePopup>(nameof(GodStonePopup), out var root);
-        var frame = UiStyle.Frame(root, w, h, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "menu_god_stone");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = ShopLayout.Window<GodStonePopup>(nameof(GodStonePopup), "menu_god_stone", w, h, out var root, out var inner);
 
         // The stones held, under the title.
-        var heldRt = UiStyle.Rect("Held", inner);
-        heldRt.anchorMin = new Vector2(0, 1); heldRt.anchorMax = new Vector2(1, 1); heldRt.pivot = new Vector2(0.5f, 1);
-        heldRt.sizeDelta = new Vector2(-UiStyle.Padding * 2, 50);
-        heldRt.anchoredPosition = new Vector2(0, -UiStyle.TitleHeight - 4);
+        var heldRt = ShopLayout.UnderTitle(inner, "Held", 50);
         var heldName = UiStyle.Label(heldRt, "god_stone", UiStyle.BodySize, Color.Hex("#2D7D8C"), TextAnchor.MiddleLeft);
         PopupCaption.On(heldName, "god_stone");
         var numRt = UiStyle.Full("Num", heldRt);
@@ -140,36 +132,18 @@ public class GodStonePopup : PopupBase
         view.numText = UiStyle.Label(numRt, "", UiStyle.BodySize, Color.Hex("#2D7D8C"), TextAnchor.MiddleRight);
         view.numText.fontStyle = FontStyle.Bold;
 
-        var sv = UiStyle.Full("ScrollView", inner);
-        sv.offsetMin = new Vector2(UiStyle.Padding, UiStyle.Padding);
-        sv.offsetMax = new Vector2(-UiStyle.Padding, -(UiStyle.TitleHeight + 56));
-        var sr = sv.gameObject.AddComponent<ScrollRect>();
-        var viewport = UiStyle.Full("Viewport", sv);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = UiStyle.Rect("Content", viewport);
-        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
+        p.scroll = ShopLayout.ScrollView(inner, UiStyle.TitleHeight + 56, out var content);
         content.sizeDelta = new Vector2(0, listH);
-        content.anchoredPosition = Vector2.zero;
-        sr.content = content; sr.viewport = viewport; sr.horizontal = false;
-        p.scroll = sr;
 
         var buttons = new Button[count];
         for (int i = 0; i < count; i++)
         {
-            var rowRt = UiStyle.Rect("Row" + i, content);
-            rowRt.anchorMin = new Vector2(0, 1); rowRt.anchorMax = new Vector2(1, 1); rowRt.pivot = new Vector2(0.5f, 1);
-            rowRt.sizeDelta = new Vector2(0, rowH);
-            rowRt.anchoredPosition = new Vector2(0, -i * (rowH + gap));
-            UiStyle.Panel(rowRt, i % 2 == 0 ? UiStyle.ListRow : UiStyle.ListRowAlt, 14).raycastTarget = false;
+            var rowRt = ShopLayout.Row(content, i, rowH, gap);
             var labelRt = UiStyle.Full("Label", rowRt);
             labelRt.anchorMax = new Vector2(0.6f, 1);
             labelRt.offsetMin = new Vector2(22, 0);
             string key = i == 0 ? "god_stone_video" : GodStoneShop.Offers[i - 1].Label;
-            var label = UiStyle.Label(labelRt, key, UiStyle.BodySize - 2, UiStyle.BodyText, TextAnchor.MiddleLeft);
-            PopupCaption.On(label, key);
-            label.resizeTextForBestFit = true;
-            label.resizeTextMinSize = 12;
-            label.resizeTextMaxSize = UiStyle.BodySize - 2;
+            ShopLayout.Fitting(labelRt, key, UiStyle.BodySize - 2, UiStyle.BodyText, TextAnchor.MiddleLeft);
             var b = UiStyle.ActionButton(rowRt, "Button" + i, i == 0 ? "god_stone_video_button" : "", i == 0, 0, rowH / 2, out _, 330);
             var brt = (RectTransform)b.transform;
             brt.anchorMin = brt.anchorMax = new Vector2(1f, 0f);

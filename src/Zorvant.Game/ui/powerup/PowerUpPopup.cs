@@ -43,18 +43,10 @@ public class PowerUpPopup : PopupBase
     {
         const float w = 1080, rowH = 96, gap = 8;
         float h = UiStyle.TitleHeight + 60 + PowerUpShop.Kinds * (rowH + gap) + UiStyle.Padding * 2;
-        var p = UiStyle.PopupRoot<PowerUpPopup>(nameof(PowerUpPopup), out var root);
-        var frame = UiStyle.Frame(root, w, h, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "menu_powerup");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = ShopLayout.Window<PowerUpPopup>(nameof(PowerUpPopup), "menu_powerup", w, h, out var root, out var inner);
 
         // The gold held, under the title.
-        var goldRt = UiStyle.Rect("Gold", inner);
-        goldRt.anchorMin = new Vector2(0, 1); goldRt.anchorMax = new Vector2(1, 1); goldRt.pivot = new Vector2(0.5f, 1);
-        goldRt.sizeDelta = new Vector2(-UiStyle.Padding * 2, 50);
-        goldRt.anchoredPosition = new Vector2(0, -UiStyle.TitleHeight - 6);
+        var goldRt = ShopLayout.UnderTitle(inner, "Gold", 50);
         var goldLabel = UiStyle.Label(goldRt, "", UiStyle.BodySize, Color.Hex("#9A6A00"), TextAnchor.MiddleRight);
         goldLabel.fontStyle = FontStyle.Bold;
         var goldText = goldRt.gameObject.AddComponent<GoldText>();
@@ -69,11 +61,7 @@ public class PowerUpPopup : PopupBase
         var rows = new PowerUpButton[PowerUpShop.Kinds];
         for (int k = 0; k < rows.Length; k++)
         {
-            var rowRt = UiStyle.Rect("Row" + k, scroll);
-            rowRt.anchorMin = new Vector2(0, 1); rowRt.anchorMax = new Vector2(1, 1); rowRt.pivot = new Vector2(0.5f, 1);
-            rowRt.sizeDelta = new Vector2(0, rowH);
-            rowRt.anchoredPosition = new Vector2(0, -k * (rowH + gap));
-            UiStyle.Panel(rowRt, k % 2 == 0 ? UiStyle.ListRow : UiStyle.ListRowAlt, 14).raycastTarget = false;
+            var rowRt = ShopLayout.Row(scroll, k, rowH, gap);
             var row = rowRt.gameObject.AddComponent<PowerUpButton>();
             row.kind = k;
             row.powerUpPopup = p;
@@ -103,10 +91,6 @@ public class PowerUpPopup : PopupBase
         rt.anchorMax = new Vector2(x1, y1);
         rt.offsetMin = new Vector2(20, 4);
         rt.offsetMax = new Vector2(-8, -4);
-        var t = UiStyle.Label(rt, "", size, c, align);
-        t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = 12;
-        t.resizeTextMaxSize = size;
-        return t;
+        return ShopLayout.Fitting(rt, "", size, c, align);
     }
 }
