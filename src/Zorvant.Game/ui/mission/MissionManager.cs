@@ -69,7 +69,15 @@ public sealed class MissionManager : SceneSingleton<MissionManager>
         VersionCheck(stored);
         PlayerPrefsEx.SetFloat(VersionKey, version);
         Login();
-        CoroutineRunnner.Run(PlayTime(), "PlayTimeCoroutine");
+        RunKept(PlayTime(), "PlayTimeCoroutine");
+    }
+
+    /// <summary>Runs a routine on a runner of its own that survives scene changes, as the manager does.</summary>
+    private static void RunKept(IEnumerator routine, string name)
+    {
+        var go = new GameObject(name);
+        DontDestroyOnLoad(go);
+        go.AddComponent<CoroutineRunnner>().start(routine);
     }
 
     protected override void OnDestroy()
@@ -139,7 +147,7 @@ public sealed class MissionManager : SceneSingleton<MissionManager>
         player.EquipWeponID = PlayerData.StartWeapon;
     }
 
-    public void Login() => CoroutineRunnner.Run(GetTime(), "LoginMgr");
+    public void Login() => RunKept(GetTime(), "LoginMgr");
 
     /// <summary>Waits for the network time (as long as it takes), then counts a login on a new UTC+9 day and resets the day missions.</summary>
     private IEnumerator GetTime()

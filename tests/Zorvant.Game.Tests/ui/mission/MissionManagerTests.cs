@@ -228,4 +228,22 @@ public class MissionManagerTests
         scope.Host.StepSeconds(150);
         Assert.Equal(2, PlayerPrefsEx.GetInt(MissionManager.PlayMinuteKey, 0));
     }
+
+    [Fact]
+    public void TheLoginWaitAndThePlayTimeGoOnAcrossSceneChanges()
+    {
+        using var world = new Zorvant.Tests.Frame.Scene.FlowWorld();
+        DateTime? net = null;
+        NetTimeSeam.Now = () => net;
+        world.OpenTitle();
+        _ = MissionManager.Instance;
+        world.Host.StepSeconds(2f);
+        SceneManager.LoadScene(nameof(SceneName.Title));
+        world.Host.StepSeconds(1f);
+        net = new DateTime(2026, 12, 24, 9, 0, 0);
+        world.Host.FrameDelta = 0.5f;
+        world.Host.StepSeconds(150f);
+        Assert.Equal(1, PlayerPrefsEx.GetInt(MissionManager.LoginNumKey, 0));
+        Assert.Equal(2, PlayerPrefsEx.GetInt(MissionManager.PlayMinuteKey, 0));
+    }
 }
