@@ -68,4 +68,33 @@ public class MissionViewTests
         rows = popup.pool.viewItem.Cast<MissionListView>().Where(r => r.gameObject.activeSelf).OrderBy(r => r.id).ToList();
         Assert.Equal("[未クリア][God Stone:100]", rows[0].stateText!.text);
     }
+
+    [Fact]
+    public void TheKeysWalkFromTheTabsIntoTheListAndBack()
+    {
+        using var scope = new MissionScope();
+        var popup = PopupManager.Create<MissionListPopup>()!;
+        scope.Host.Step(2);
+        GameObject? Selected() => EventSystem.current!.currentSelectedGameObject;
+        void Tap(KeyCode k)
+        {
+            scope.Host.Input.Press(k);
+            scope.Host.Step();
+            scope.Host.Input.Release(k);
+            scope.Host.Step();
+        }
+        Assert.Same(popup.tabButtons[0].gameObject, Selected());
+        Tap(KeyCode.RightArrow);
+        Assert.Same(popup.tabButtons[1].gameObject, Selected());
+        Tap(KeyCode.Return);
+        Assert.Equal(1, popup.tab);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal(1, Selected()!.GetComponent<MissionListView>()!.id);
+        Tap(KeyCode.UpArrow);
+        Tap(KeyCode.UpArrow);
+        Assert.Same(popup.tabButtons[1].gameObject, Selected());
+        Tap(KeyCode.Escape);
+        Assert.True(scope.Host.StepUntil(() => !popup, 300));
+    }
 }
