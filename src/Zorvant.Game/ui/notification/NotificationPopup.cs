@@ -14,8 +14,30 @@ public class NotificationPopup : PopupBase
     /// <summary>Seconds a message stays fully shown.</summary>
     public const float HoldSeconds = 1.5f;
 
+    /// <summary>Drawn above the popups' canvas, so a toast about something done in a window is not under its dimming.</summary>
+    public const int LayerOrder = 110;
+
     private static List<string>? queue;
     private static NotificationPopup? current;
+    private static Transform? layer;
+
+    /// <summary>
+    /// The toasts' own screen layer, kept across scenes like the queue. It is not the popups' canvas: a toast must
+    /// not stop the world the way an open window does.
+    /// </summary>
+    public static Transform Layer
+    {
+        get
+        {
+            if (!layer)
+            {
+                var rt = SceneKit.OverlayCanvas("NoticeLayer", LayerOrder);
+                DontDestroyOnLoad(rt.gameObject);
+                layer = rt;
+            }
+            return layer!;
+        }
+    }
 
     /// <summary>The messages waiting, the one shown first.</summary>
     public static IReadOnlyList<string> Queue => queue ??= new List<string>();
@@ -24,6 +46,7 @@ public class NotificationPopup : PopupBase
     {
         queue = null;
         current = null;
+        layer = null;
     }
 
     /// <summary>Queues a message; the toast opens with the first one.</summary>
@@ -33,9 +56,7 @@ public class NotificationPopup : PopupBase
         queue.Add(notification);
         // One toast shows the queue; a new one is needed only when none is alive (the last closed, or went with its scene).
         if (current) return;
-        // On the popup layer, above the HUD: a toast often tells of something done in a window, and must not sit
-        // under that window's dimming.
-        current = PopupManager.Create<NotificationPopup>(TemplateName);
+        current = PopupManager.Create<NotificationPopup>(TemplateName, Layer);
         if (!current)
         {
             Debug.LogWarning("toast not shown: " + notification);
@@ -116,17 +137,18 @@ public class NotificationPopup : PopupBase
         var strip = UiStyle.Rect("Strip", root);
         strip.anchorMin = strip.anchorMax = new Vector2(0.5f, 1f);
         strip.pivot = new Vector2(0.5f, 1f);
-        strip.sizeDelta = new Vector2(980, 84);
-        strip.anchoredPosition = new Vector2(0, -96);
+        // Laid out for the layer's 1600 × 900.
+        strip.sizeDelta = new Vector2(1200, 100);
+        strip.anchoredPosition = new Vector2(0, -126);
         var plate = UiStyle.Panel(strip, new Color(0.08f, 0.07f, 0.11f, 0f), 18);
         plate.raycastTarget = false;
         p.FrameImage = plate;
         var text = UiStyle.Full("Body", strip, 10);
-        p.Body = UiStyle.Label(text, "", UiStyle.BodySize, Color.Hex("#FFE9A6"));
+        p.Body = UiStyle.Label(text, "", 34, Color.Hex("#FFE9A6"));
         p.Body.fontStyle = FontStyle.Bold;
         p.Body.resizeTextForBestFit = true;
-        p.Body.resizeTextMinSize = 14;
-        p.Body.resizeTextMaxSize = UiStyle.BodySize;
+        p.Body.resizeTextMinSize = 16;
+        p.Body.resizeTextMaxSize = 34;
         return p;
     }
 }

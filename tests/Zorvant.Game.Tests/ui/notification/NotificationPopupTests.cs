@@ -19,6 +19,7 @@ public class NotificationPopupTests
         // A toast never takes the selection and is not a window that stops the play.
         Assert.Same(selected, EventSystem.current!.currentSelectedGameObject);
         Assert.DoesNotContain(toast, PopupManager.popupBaseList);
+        Assert.False(PopupGate.AnyOpen, "the world goes on while a toast shows");
 
         const float dt = 1f / 60f;
         var shown = new List<(float t, string text, float alpha)>();
