@@ -19,11 +19,13 @@ public class PowerUpPopup : PopupBase
             if (row.nameText && row.initName.Length == 0) row.nameText!.text = Localizer.Data.Localize(RowKeys[row.kind]);
         ViewUpdate();
         if (scroll) scroll!.SetActive(true);
-        // A purchase made while the screen was open lets the advertisement timer have its say on the way out.
-        onClose += () =>
-        {
-            if (state > 1) AdsSeam.ShowAdsTime();
-        };
+    }
+
+    // A purchase made while the screen was open lets the advertisement timer have its say on the way out (whatever
+    // the opener put on onClose; not when the screen goes with its scene).
+    protected override void OnDestroy()
+    {
+        if (IsClosing && state > 1) AdsSeam.ShowAdsTime();
     }
 
     public override void EventSelectedObject()

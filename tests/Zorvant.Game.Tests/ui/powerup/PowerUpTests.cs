@@ -86,6 +86,8 @@ public class PowerUpTests
         AdsSeam.ShowAdsTime = () => ads++;
         PlayerData.Instance.AddItem(PlayerData.Gold, 5000f);
         var popup = PopupManager.Create<PowerUpPopup>()!;
+        // The opener may put its own action on closing.
+        popup.onClose = () => { };
         if (buy) popup.powerUpButtons[2].button!.onClick.Invoke();
         popup.Close();
         Assert.True(scope.Host.StepUntil(() => !popup, 600));
