@@ -23,7 +23,9 @@ public static class GameReset
         SceneManagerEx.ResetStatics();
         PopupManager.ResetStatics();
         AdsSeam.Reset();
-        MissionSeam.Reset();
+        NetTimeSeam.Reset();
+        MissionManager.ResetStatics();
+        NotificationPopup.ResetStatics();
         ScreenSeam.Reset();
         ServerLogSeam.Reset();
         WorldSeam.Reset();

@@ -6,8 +6,9 @@ namespace Zorvant.Tests.data;
 /// A scripted player on the shipped tables, worked out per object rather than frame by frame. It stays at the
 /// highest school level its strength unlocks, breaks every kind of object there that it can break within
 /// <see cref="MaxBreakSeconds"/> (one of each kind per round), and after each object crafts: the affordable weapon
-/// recipe that adds the most strength, again and again, always holding its strongest weapon. No power-ups, no
-/// timed powers, no armour: gold is left unspent.
+/// recipe that adds the most strength, again and again, always holding its strongest weapon. Its gold buys
+/// power-ups and the god stones its missions pay buy timed powers (see the power-up and mission part below). No
+/// armour.
 /// </summary>
 /// <remarks>
 /// Every rule of the game is the game's own code: strength, item powers, recipes and crafting (<see cref="PlayerData"/>,
@@ -48,6 +49,8 @@ internal sealed class EconomySimulation
     private string _equipped;
 
     public Action<string>? Log;
+    /// <summary>What the player stood at after each object, for the plot.</summary>
+    public List<Sample> Samples { get; } = new();
     public double Seconds { get; private set; }
     public int Crafts { get; private set; }
     public int Breaks { get; private set; }
@@ -67,6 +70,7 @@ internal sealed class EconomySimulation
             .ToList();
         _weaponRecipes = CraftDataManager.Instance.GetALLRecipe().Where(r => r.GetItem() is { } i && i.IsWeapon()).ToList();
         _equipped = _player.EquipWeponID;
+        StartMissions();
     }
 
     /// <summary>School strength as the level selector reads it.</summary>
@@ -158,7 +162,6 @@ internal sealed class EconomySimulation
     public void Run(double untilSeconds, int stopAtLevel = 31)
     {
         LevelReached[1] = 0;
-        double power = _player.ActivePower("item_power");
         while (Seconds < untilSeconds)
         {
             int level = UnlockedLevel();
@@ -168,10 +171,12 @@ internal sealed class EconomySimulation
             {
                 Seconds += s + WalkSeconds;
                 Breaks++;
+                double power = BreakForMissions(o.Row);
                 foreach (var d in o.Drops)
                     _player.AddItem(d.dropID, (float)ExpectedPay(d, power));
                 _player.AddItem(PlayerData.Gold, (float)ExpectedPay(Player.GoldDrop(o.Hp), power));
                 CraftBest();
+                AfterObject();
                 int now = UnlockedLevel();
                 for (int l = level + 1; l <= now; l++) LevelReached.TryAdd(l, Seconds);
                 if (now >= stopAtLevel) return;
@@ -206,5 +211,104 @@ internal sealed class EconomySimulation
             var held = ItemDataManager.Instance.GetKindItem("weapon").Where(i => i.GetNum() > 0 && !i.category.StartsWith("nodame/"));
             _equipped = held.OrderByDescending(i => i.GetPower(0)).First().id;
         }
+    }
+
+    // ---- power-ups, missions and timed powers: the player's spending, through the game's own shops ----------
+
+    /// <summary>One point of the run.</summary>
+    public readonly record struct Sample(double Seconds, int Level, double Gold, double Attack, double GodStones);
+
+    /// <summary>The simulated clock starts on a fixed day, so the daily missions and timed powers run the same every time.</summary>
+    public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0);
+
+    public int PowerUpsBought { get; private set; }
+    public double GoldSpent { get; private set; }
+    public int PowersBought { get; private set; }
+    public double StonesSpent { get; private set; }
+    private int _minutesCounted;
+
+    /// <summary>The power-up rows the scripted player buys: base attack, multiplier, crafting saving, drops (defence is of no use to it).</summary>
+    private static readonly int[] BoughtKinds = { 0, 1, 3, 4 };
+
+    /// <summary>The timed powers it buys, dearest first: drops ×3, damage area 100, drops ×2, damage area 50.</summary>
+    private static readonly string[] BoughtPowers = { "item_power_2", "item_range_2", "item_power_1", "item_range_1" };
+
+    /// <summary>The mission manager is made as the title's loading makes it, and the first login is counted.</summary>
+    private void StartMissions()
+    {
+        Clock.Set(Start);
+        MissionManager.Instance.LoginCheck(Start);
+    }
+
+    /// <summary>The break as the player reports it, the clock moved on; returns the drop multiplier of the timed powers now.</summary>
+    private double BreakForMissions(ObjectData row)
+    {
+        Clock.Set(Start.AddSeconds(Seconds));
+        MissionManager.Instance.BreakItem(row.objectName);
+        return _player.ActivePower("item_power");
+    }
+
+    /// <summary>After each object: recipes announced, minutes played and logins counted, then gold and god stones spent.</summary>
+    private void AfterObject()
+    {
+        var missions = MissionManager.Instance;
+        missions.RecipeCheck();
+        int minutes = (int)(Seconds / 60);
+        if (minutes > _minutesCounted)
+        {
+            missions.SetPlayTime(minutes - _minutesCounted);
+            _minutesCounted = minutes;
+            missions.LoginCheck(Start.AddSeconds(Seconds));
+        }
+        SpendGold();
+        SpendGodStones();
+        Samples.Add(new Sample(Seconds, UnlockedLevel(), _player.GetItem(PlayerData.Gold), Attack, _player.GetItem(PlayerData.GodStone)));
+    }
+
+    /// <summary>Buys the cheapest power-up level it can afford, again and again.</summary>
+    private void SpendGold()
+    {
+        while (true)
+        {
+            int best = -1;
+            float bestCost = float.MaxValue;
+            foreach (int kind in BoughtKinds)
+            {
+                int lv = PowerUpShop.Level(kind);
+                float cost = PowerUpShop.Cost(kind, lv);
+                if (lv < PowerUpShop.MaxLv(kind) && cost < bestCost) { best = kind; bestCost = cost; }
+            }
+            if (best < 0 || !PowerUpShop.Buy(best)) return;
+            PowerUpsBought++;
+            GoldSpent += bestCost;
+            // The drop bonus changes what every object drops at every level.
+            if (best == 4) _standings.Clear();
+            Log?.Invoke($"{Seconds / 60:0.0} min power-up {best} -> Lv{PowerUpShop.Level(best)} for {bestCost:0}");
+        }
+    }
+
+    /// <summary>Starts every timed power it can afford that is not running.</summary>
+    private void SpendGodStones()
+    {
+        foreach (string key in BoughtPowers)
+        {
+            var offer = GodStoneShop.Offers.First(o => o.Key == key);
+            if (GodStoneShop.Use(offer.Key, offer.Price, offer.Minutes) != GodStoneShop.Result.Started) continue;
+            PowersBought++;
+            StonesSpent += offer.Price;
+        }
+    }
+
+    /// <summary>Levels cleared in all three mission lists, and the god stones they paid.</summary>
+    public (int cleared, int stones) MissionsCleared()
+    {
+        var m = MissionDataManager.Instance;
+        int cleared = 0, stones = 0;
+        foreach (var d in m.goalDatas.Concat(m.dayDatas).Concat(m.missionDatas))
+        {
+            cleared += d.GetState();
+            stones += d.GetState() * d.reward;
+        }
+        return (cleared, stones);
     }
 }

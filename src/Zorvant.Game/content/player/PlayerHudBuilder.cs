@@ -100,6 +100,7 @@ public static class PlayerHudBuilder
         loading.gameObject.SetActive(false);
         player.loadingText = loading.gameObject;
         player.loadingText2 = loading.gameObject;
+        MissionHud.Build(hud);
         return hud;
     }
 

@@ -30,6 +30,10 @@ public static class PopupTemplates
         Add(nameof(DeadPopup), DeadPopup.Template);
         Add(nameof(PausePopup), PausePopup.Template);
         Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
+        Add(nameof(PowerUpPopup), PowerUpPopup.Template);
+        Add(nameof(GodStonePopup), GodStonePopup.Template);
+        Add(nameof(MissionListPopup), MissionListPopup.Template);
+        Add(NotificationPopup.TemplateName, NotificationPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -1,13 +1,11 @@
 namespace Zorvant;
 
 /// <summary>
-/// What breaking an object tells the parts of the game that come later: the mission counter, the stage editor
-/// and the tutorial. Until they are wired in nothing is counted, no stage is being edited and no tutorial runs.
+/// What breaking an object tells the parts of the game that come later: the stage editor and the tutorial. Until
+/// they are wired in no stage is being edited and no tutorial runs.
 /// </summary>
 public static class DropSeam
 {
-    /// <summary>Counts one broken object (by its table name) for the missions.</summary>
-    public static Action<string> BreakItem = NoBreak;
     /// <summary>True while the stage editor is open in edit mode: breaking then pays nothing.</summary>
     public static Func<bool> IsStageEdit = No;
     /// <summary>True while the tutorial runs.</summary>
@@ -17,13 +15,11 @@ public static class DropSeam
 
     public static void Reset()
     {
-        BreakItem = NoBreak;
         IsStageEdit = No;
         TutorialRunning = No;
         TutorialBreakPresent = Nothing;
     }
 
-    private static void NoBreak(string _) { }
     private static bool No() => false;
     private static void Nothing() { }
 }

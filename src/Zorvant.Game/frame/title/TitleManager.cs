@@ -100,7 +100,7 @@ public class TitleManager : SceneManagerBase
             // Cleared only when they are scheduled again: a second start in one visit must not leave none.
             PlatformServices.Notifications.CancelAll();
             ScheduleReminders();
-            MissionSeam.Touch();
+            _ = MissionManager.Instance;
             yield return new WaitForEndOfFrame();
             AddDot(dialog);
             _ = ItemDataManager.Instance;

@@ -92,7 +92,7 @@ public class TitlePopup : PopupBase
             {
                 AdsSeam.ShowRewardedVideo(1, () =>
                 {
-                    MissionSeam.AdsVideoFinish();
+                    MissionManager.Instance.AdsVideoFinish();
                     SceneManagerEx.LoadScene(scene);
                 }, () => SceneManagerEx.LoadScene(scene));
                 PlayerPrefsNormal.SetString(TitleAdsKey, Clock.Now.ToString(TitleAdsFormat, CultureInfo.InvariantCulture));

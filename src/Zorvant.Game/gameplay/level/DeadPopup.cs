@@ -52,7 +52,7 @@ public class DeadPopup : PopupBase
                 if (loading) loading!.Close();
                 // Watched: the stones are the player's whatever happens next.
                 PlayerData.Instance.AddItem(PlayerData.GodStone, VideoReward);
-                MissionSeam.AdsVideoFinish();
+                MissionManager.Instance.AdsVideoFinish();
                 var done = Message("ads_revival");
                 if (done != null) done.onClose += ReviveAndClose;
                 else ReviveAndClose();

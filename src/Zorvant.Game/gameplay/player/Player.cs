@@ -347,7 +347,7 @@ public partial class Player : Human
         if (recipeTimer > 0f)
         {
             recipeTimer -= dt;
-            if (recipeTimer <= 0f) MissionSeam.RecipeCheck();
+            if (recipeTimer <= 0f) MissionManager.Instance.RecipeCheck();
         }
         saveTimer += dt;
         if (saveTimer > SaveInterval)

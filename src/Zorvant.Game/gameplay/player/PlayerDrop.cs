@@ -8,7 +8,7 @@ public partial class Player : Human
     /// <summary>Pays the drops of a broken object (the gold drop too, unless it is the present box).</summary>
     public void DropItems(DropItem[] dropItems, ObjectBase objectBase)
     {
-        DropSeam.BreakItem(objectBase.objectName);
+        MissionManager.Instance.BreakItem(objectBase.objectName);
         if (DropSeam.IsStageEdit() || dropItems == null || dropItems.Length == 0) return;
 
         var cntList = new List<float>(dropItems.Length + 1);

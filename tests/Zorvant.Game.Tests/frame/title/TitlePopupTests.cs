@@ -49,17 +49,18 @@ public class TitlePopupTests
         Clock.Set(Now);
         try
         {
+            // A save from before the first version was kept knows its last version, so the start does not count as a first one.
+            if (initVersion < 0) PlayerPrefsEx.SetFloat(MissionManager.VersionKey, 2.2f);
             var menu = OpenMenu(world);
             if (initVersion >= 0) PlayerPrefsEx.SetFloat("init_version", initVersion);
             if (lastVideoMinutes is { } m)
                 PlayerPrefsNormal.SetString("title_ads", Now.AddMinutes(m).ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture));
             var taken = new List<string>();
             var events = new List<string>();
-            int watched = 0, kind = -1;
+            int kind = -1;
             AdsSeam.OpenAdsNotice = then => { taken.Add("notice"); then(); };
             AdsSeam.ShowRewardedVideo = (k, ok, failed) => { kind = k; taken.Add("video"); (videoWorks ? ok : failed)(); };
             AdsSeam.ShowInterstitial = then => { taken.Add("interstitial"); then(); };
-            MissionSeam.AdsVideoFinish = () => watched++;
             ServerLogSeam.SendEvent = events.Add;
             NextDrawIsLottery(lottery);
 
@@ -75,7 +76,8 @@ public class TitlePopupTests
                 _ => new[] { "notice", "video" },
             };
             Assert.Equal(path, taken);
-            Assert.Equal(expected == Path.Video ? 1 : 0, watched);
+            // A watched video is counted for the missions.
+            Assert.Equal(expected == Path.Video ? 1 : 0, PlayerPrefsEx.GetInt(MissionManager.AdsNumKey, 0));
             bool video = expected is Path.Video or Path.VideoFailed;
             if (video)
             {

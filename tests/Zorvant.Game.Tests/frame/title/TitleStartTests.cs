@@ -12,6 +12,8 @@ public class TitleStartTests
     {
         using var world = new FlowWorld();
         PlayerPrefsEx.SetInt("tutorial", 99);
+        // A returning player's save knows the version it last ran, so no old weapons are looked for.
+        PlayerPrefsEx.SetFloat(MissionManager.VersionKey, MissionManager.GetVersion(Application.version));
         var title = world.OpenTitle();
         title.startButton!.onClick.Invoke();
 

@@ -7,6 +7,10 @@ public class DeadPopupTests
 {
     private static DeadPopup Die(PlayerWorld world)
     {
+        // Every mission already cleared: no reward mixes into the god stones these tests count.
+        var missions = MissionDataManager.Instance;
+        foreach (var m in missions.goalDatas.Concat(missions.dayDatas).Concat(missions.missionDatas))
+            while (!m.IsClear()) m.Clear();
         var p = world.Player;
         p.defense = 0f;
         p.hp = 10f;

@@ -123,13 +123,11 @@ public class ObjectBaseTests
     public void InStageEditModeTheBreakCountsButPaysNothing()
     {
         using var play = new PlayScope();
-        var counted = new List<string>();
-        DropSeam.BreakItem = counted.Add;
         DropSeam.IsStageEdit = () => true;
         var ob = play.Make("box");
         play.Host.Step();
         ob.Damage(1000f, play.Player);
-        Assert.Equal(new[] { "box" }, counted);
+        Assert.Equal(1f, PlayerPrefsEx.GetFloat(MissionManager.BreakNumKey, 0f));
         Assert.Equal(0f, PlayerData.Instance.GetItem("gold"));
         Assert.Equal(0f, PlayerData.Instance.GetItem("wood_chip"));
     }
