@@ -25,6 +25,7 @@ public static class GameReset
         AdsSeam.Reset();
         MissionSeam.Reset();
         ScreenSeam.Reset();
+        CraftSeam.Reset();
         ServerLogSeam.Reset();
         WorldSeam.Reset();
         DropSeam.Reset();
