@@ -59,6 +59,10 @@ public static class Crafting
         return list;
     }
 
+    /// <summary>The tab's list at once, for callers that need not spread the unlock tests over frames.</summary>
+    public static List<CraftData> Listed(string kind, bool tutorial)
+        => Filter(kind, CraftDataManager.Instance.GetRecipe(kind).Where(r => r.IsRelease()).ToList(), tutorial);
+
     private static bool IsEquipTab(string kind) => kind is WeaponKind or ArmorKind;
 
     /// <summary>A craftable recipe: one craft at the player's current level of the product.</summary>
