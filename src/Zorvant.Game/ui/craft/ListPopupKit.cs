@@ -148,8 +148,9 @@ public static class ListPopupKit
         d.onClose += () =>
         {
             SetActive(pool, true);
-            then?.Invoke();
+            // The focus goes back first, so a window that follows takes it.
             if (focus != null && focus && focus.activeInHierarchy) EventSystem.Ensure().SetSelectedGameObject(focus);
+            then?.Invoke();
         };
         return d;
     }

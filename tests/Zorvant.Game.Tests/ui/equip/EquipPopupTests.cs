@@ -1,3 +1,4 @@
+using Zorvant.Engine;
 using Zorvant.Tests.gameplay.player;
 
 namespace Zorvant.Tests.ui.equip;
@@ -56,6 +57,7 @@ public class EquipPopupTests
         var offer = PopupManager.popupBaseList[^1];
         Assert.Equal("MiniSelectPopup", offer.name.Replace("(Clone)", ""));
         Assert.Contains(ItemDataManager.Instance.GetItem("school_lectern_desk")!.ItemName(), offer.Body.text);
+        Assert.Same(offer.Button[^1].gameObject, EventSystem.current!.currentSelectedGameObject); // Enter accepts
         offer.Button[^1].onClick.Invoke();
         Assert.True(world.Host.StepUntil(() => !offer, 600));
         Assert.Equal("school_lectern_desk", Held.EquipWeponID);
