@@ -132,6 +132,8 @@ public static class ListPopupKit
         var group = pool.GetComponent<CanvasGroup>();
         if (group != null) { group.interactable = active; group.blocksRaycasts = active; }
         if (pool.ScrollRect != null) pool.ScrollRect.enabled = active;
+        // The buttons take their greyed or normal look from the group now, not at their next change of state.
+        foreach (var s in pool.GetComponentsInChildren<Selectable>(true)) s.interactable = s.interactable;
     }
 
     /// <summary>
@@ -149,10 +151,27 @@ public static class ListPopupKit
         {
             SetActive(pool, true);
             // The focus goes back first, so a window that follows takes it.
-            if (focus != null && focus && focus.activeInHierarchy) EventSystem.Ensure().SetSelectedGameObject(focus);
+            GiveFocusBack(d, focus);
             then?.Invoke();
         };
         return d;
+    }
+
+    /// <summary>
+    /// Gives the focus back to <paramref name="focus"/> as <paramref name="closing"/> closes; when another window
+    /// has opened over it meanwhile (a result after a picker), once that one has closed too.
+    /// </summary>
+    public static void GiveFocusBack(PopupBase closing, GameObject? focus)
+    {
+        if (focus == null || !focus) return;
+        var list = PopupManager.popupBaseList;
+        var top = list.Count > 0 ? list[^1] : null;
+        if (top != null && top != closing && !top.IsClosing)
+        {
+            top.onClose += () => GiveFocusBack(top, focus);
+            return;
+        }
+        if (focus.activeInHierarchy) EventSystem.Ensure().SetSelectedGameObject(focus);
     }
 
     /// <summary>The selected control, to give the focus back to after a dialog.</summary>

@@ -136,7 +136,7 @@ public class RecipeListView : PoolRow
                     ListPopupKit.SetActive(pool, true);
                     PlayerPrefsEx.Save();
                     if (craftListPopup) craftListPopup!.ViewUpdate();
-                    if (focus != null && focus) EventSystem.Ensure().SetSelectedGameObject(focus);
+                    ListPopupKit.GiveFocusBack(picker, focus);
                 };
                 break;
         }

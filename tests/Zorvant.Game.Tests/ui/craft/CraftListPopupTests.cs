@@ -184,4 +184,29 @@ public class CraftListPopupTests
         picker.craftButton!.onClick.Invoke();
         Assert.Equal((2f, 3f), (Held.GetItem("wood"), Held.GetItem("beam")));
     }
+
+    [Fact]
+    public void AfterThePickersResultTheFocusStaysOnTheResultAndThenReturnsToTheRow()
+    {
+        using var world = new CraftWorld();
+        Held.SetItem("wood", 12);
+        var popup = world.OpenCraft();
+        popup.kindButton[1]!.onClick.Invoke();
+        world.WaitBuilt(popup);
+        var row = popup.scrollItemPool!.viewItem.OfType<RecipeListView>().First(r => r.gameObject.activeSelf);
+        var es = Zorvant.Engine.EventSystem.Ensure();
+        es.SetSelectedGameObject(row.MakeButton!.gameObject);
+        row.MakeButton.onClick.Invoke();
+        var picker = Assert.IsType<CraftNumPopup>(world.Top);
+        world.Host.Step(2);
+        picker.craftButton!.onClick.Invoke();
+        var result = world.Top;
+        Assert.NotSame(picker, result);
+        Assert.True(world.Host.StepUntil(() => !picker, 600), "the picker closes");
+        Assert.Same(result, world.Top);
+        Assert.NotSame(row.MakeButton.gameObject, es.currentSelectedGameObject);
+        world.CloseTop();
+        Assert.Same(row.MakeButton.gameObject, es.currentSelectedGameObject);
+        Assert.Equal(1f, Held.GetItem("beam"));
+    }
 }
