@@ -109,7 +109,7 @@ public class CraftListPopup : PopupBase
 
     private void ShowSortCaption()
     {
-        if (sortText) sortText!.text = Localizer.Data.Localize(sort ? "craft_sort_can" : "craft_sort_power");
+        if (sortText) sortText!.text = Localizer.Data.Localize(sort ? "craft_sort_can" : "craft_sort_normal");
     }
 
     /// <summary>Rebuilds the list: hidden behind the notice until it is ready.</summary>
