@@ -225,4 +225,26 @@ public class CraftListPopupTests
         PlayerData.Instance.EquipWeponID = worn;
         Assert.Equal(offered, Crafting.EquipOffer(ItemDataManager.Instance.GetItem(made)!) != null);
     }
+
+    [Fact]
+    public void OpeningCraftingAndClosingReportToTheLogTheMissionsAndTheAdTimer()
+    {
+        using var world = new CraftWorld();
+        var events = new List<string>();
+        int recipeChecks = 0, adChecks = 0;
+        ServerLogSeam.SendEvent = events.Add;
+        MissionSeam.RecipeCheck = () => recipeChecks++;
+        AdsSeam.ShowAdsTime = () => adChecks++;
+        Held.SetItem("wood", 5);
+        var popup = world.OpenCraft();
+        Assert.Equal(new[] { "craft_popup" }, events);
+        popup.scrollItemPool!.viewItem.OfType<RecipeListView>().First().Press(Recipe("sword_one"));
+        Assert.Equal(new[] { "craft_popup", "craft" }, events);
+        Assert.Equal(1, recipeChecks);
+        Assert.Equal(1f, PlayerPrefsEx.GetFloat("sword", 0f));
+        world.CloseTop();
+        Assert.Equal(0, adChecks);
+        world.CloseTop();
+        Assert.Equal(1, adChecks);
+    }
 }
