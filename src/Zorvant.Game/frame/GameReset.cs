@@ -27,6 +27,7 @@ public static class GameReset
         MissionManager.ResetStatics();
         NotificationPopup.ResetStatics();
         ScreenSeam.Reset();
+        CraftSeam.Reset();
         ServerLogSeam.Reset();
         WorldSeam.Reset();
         DropSeam.Reset();

@@ -34,6 +34,10 @@ public static class PopupTemplates
         Add(nameof(GodStonePopup), GodStonePopup.Template);
         Add(nameof(MissionListPopup), MissionListPopup.Template);
         Add(NotificationPopup.TemplateName, NotificationPopup.Template);
+        Add(nameof(CraftListPopup), CraftListPopup.Template);
+        Add(nameof(CraftNumPopup), CraftNumPopup.Template);
+        Add(nameof(EquipPopup), EquipPopup.Template);
+        Add(nameof(ItemListPopup), ItemListPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -6,7 +6,6 @@ namespace Zorvant;
 /// </summary>
 public static class ScreenSeam
 {
-    public static Action<Action>? OpenCraftList;
     public static Action<Action>? OpenFashionList;
     public static Action<Action>? OpenOptions;
     /// <summary>Opens the rating prompt.</summary>
@@ -14,7 +13,6 @@ public static class ScreenSeam
 
     public static void Reset()
     {
-        OpenCraftList = null;
         OpenFashionList = null;
         OpenOptions = null;
         OpenReview = null;
