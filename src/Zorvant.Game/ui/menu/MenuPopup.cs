@@ -88,7 +88,7 @@ public class MenuPopup : PopupBase
     public override void EventSelectedObject()
     {
         var craft = At(1);
-        if (craft && craft!.gameObject.activeInHierarchy) EventSystem.Ensure().SetSelectedGameObject(craft.gameObject);
+        if (craft && craft!.gameObject.activeSelf) EventSystem.Ensure().SetSelectedGameObject(craft.gameObject);
         else base.EventSelectedObject();
     }
 
