@@ -174,9 +174,13 @@ public static class OptionPopupTemplate
     {
         var page = Page(content, "DataPage", 4);
         var langRt = LeftPart(Row(page, 0, "option_language"), "LanguageButton", ControlWidth);
+        // The button lists the languages around the current one on three lines: it takes the row's full height.
+        langRt.sizeDelta = new Vector2(ControlWidth, RowHeight - 4);
         var lang = langRt.gameObject.AddComponent<LocalizeButton>();
-        lang.button = Chip(langRt, "", 20);
+        lang.button = Chip(langRt, "", 24);
         lang.text = langRt.GetComponentInChildren<Text>(true);
+        lang.text!.resizeTextMinSize = 18;
+        ((RectTransform)lang.text.transform).Stretch(3);
 
         var takeOverRt = LeftPart(Row(page, 1, "option_take_over"), "TakeOverButton", 320);
         p.takeOverButton = Chip(takeOverRt, "option_take_over_open", 24);

@@ -89,8 +89,10 @@ public class UISample : MonoBehaviour
             var copy = UiStyle.Rect(control!.name, rect!);
             copy.sizeDelta = control.sizeDelta;
             var face = control.Find("Face")?.GetComponent<Image>() ?? control.GetComponent<Image>();
-            var colour = face ? face!.color : new Color(0.2f, 0.2f, 0.25f, 0.8f);
-            UiStyle.Panel(copy, new Color(colour.r, colour.g, colour.b, 1f), 24).raycastTarget = false;
+            // A readout without a plate of its own (the gold line, the gain texts) shows as a faint strip.
+            var colour = face ? new Color(face!.color.r, face.color.g, face.color.b, 1f) : new Color(1f, 1f, 1f, 0.3f);
+            float radius = face ? MathF.Min(control.sizeDelta.x, control.sizeDelta.y) / 2f : 12f;
+            UiStyle.Panel(copy, colour, (int)MathF.Min(radius, 110f)).raycastTarget = false;
             uis[i] = copy;
         }
     }
