@@ -19,6 +19,9 @@ public static class MenuPopupTemplate
         new[] { -1, -2, MenuPopup.ShareIndex, MenuPopup.OptionIndex },
     };
 
+    /// <summary>Every button in the order it stands, rows first, the bottom row last.</summary>
+    public static readonly int[] ScreenOrder = Rows.SelectMany(r => r).Concat(new[] { MenuPopup.BackTitleIndex, MenuPopup.HudOptionIndex }).ToArray();
+
     private static readonly string[] Captions =
     {
         "menu_item_list", "menu_craft", "menu_mission", "menu_equip", "menu_fashion", "menu_notice",
