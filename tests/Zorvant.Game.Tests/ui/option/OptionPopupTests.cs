@@ -160,4 +160,18 @@ public class OptionPopupTests
         ObjectManager.Instance.Reset();
         Assert.Equal(1600f, ObjectManager.OcclusionDistance, 2);
     }
+
+    [Theory]
+    [InlineData(true, "37")]
+    [InlineData(false, "")]
+    public void WithDamageNumbersOffAHitShowsNoNumber(bool on, string shown)
+    {
+        using var world = new PlayerWorld();
+        PlayerSetting.ViewDamage = on;
+        var bar = HpBarManager.Instance.bars[0];
+        bar.fadeText!.Text!.text = "";
+        bar.SetObject(world.Player);
+        bar.SetDamage(37f);
+        Assert.Equal(shown, bar.fadeText.Text.text);
+    }
 }
