@@ -30,12 +30,7 @@ public static class MenuPopupTemplate
 
     public static PopupBase Build()
     {
-        var p = UiStyle.PopupRoot<MenuPopup>(nameof(MenuPopup), out var root);
-        var frame = UiStyle.Frame(root, Width, Height, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "menu");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = UiStyle.TitledWindow<MenuPopup>(nameof(MenuPopup), Width, Height, "menu", out var root, out var inner);
 
         var buttons = new Button?[MenuPopup.ButtonCount];
         var captions = new List<Text>();
