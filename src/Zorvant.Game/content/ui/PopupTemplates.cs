@@ -28,7 +28,9 @@ public static class PopupTemplates
         Add("TutorialPopup", TutorialPopup);
         Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
         Add(nameof(DeadPopup), DeadPopup.Template);
-        Add(nameof(PausePopup), PausePopup.Template);
+        Add(nameof(MenuPopup), MenuPopupTemplate.Build);
+        Add(nameof(OptionPopup), OptionPopupTemplate.Build);
+        Add(nameof(ReviewPopup), ReviewPopup.Template);
         Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
         Add(nameof(PowerUpPopup), PowerUpPopup.Template);
         Add(nameof(GodStonePopup), GodStonePopup.Template);

@@ -7,14 +7,9 @@ namespace Zorvant;
 public static class ScreenSeam
 {
     public static Action<Action>? OpenFashionList;
-    public static Action<Action>? OpenOptions;
-    /// <summary>Opens the rating prompt.</summary>
-    public static Action? OpenReview;
 
     public static void Reset()
     {
         OpenFashionList = null;
-        OpenOptions = null;
-        OpenReview = null;
     }
 }
