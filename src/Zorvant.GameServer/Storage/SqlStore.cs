@@ -67,10 +67,10 @@ public abstract class SqlStore : IGameStore
             "CREATE INDEX ix_user_stats_time ON user_stats (time)",
             $"CREATE TABLE usage_events (id {KeyColumn}, event_key TEXT NOT NULL, version INTEGER NOT NULL, time BIGINT NOT NULL)",
             "CREATE INDEX ix_usage_events_time ON usage_events (time)",
-            $"CREATE TABLE stages (id {KeyColumn}, user_id TEXT NOT NULL, stage_name TEXT NOT NULL, data TEXT NOT NULL, version INTEGER NOT NULL, play_num BIGINT NOT NULL DEFAULT 0, review_sum BIGINT NOT NULL DEFAULT 0, review_count BIGINT NOT NULL DEFAULT 0, hidden INTEGER NOT NULL DEFAULT 0, created_at BIGINT NOT NULL, update_time BIGINT NOT NULL)",
+            $"CREATE TABLE stages (id {KeyColumn}, user_id TEXT NOT NULL, stage_name TEXT NOT NULL, data TEXT NOT NULL, version INTEGER NOT NULL, play_num BIGINT NOT NULL DEFAULT 0, review_sum BIGINT NOT NULL DEFAULT 0, review_count BIGINT NOT NULL DEFAULT 0, hidden INTEGER NOT NULL DEFAULT 0, created_at BIGINT NOT NULL, update_time BIGINT NOT NULL, updated_us BIGINT NOT NULL)",
             "CREATE UNIQUE INDEX ux_stages_name ON stages (stage_name)",
-            "CREATE INDEX ix_stages_list ON stages (hidden, update_time, id)",
-            "CREATE INDEX ix_stages_user ON stages (user_id, update_time)",
+            "CREATE INDEX ix_stages_list ON stages (hidden, updated_us, id)",
+            "CREATE INDEX ix_stages_user ON stages (user_id, updated_us)",
             $"CREATE TABLE stage_uploads (id {KeyColumn}, stage_id BIGINT NOT NULL, user_id TEXT NOT NULL, is_edit INTEGER NOT NULL, time BIGINT NOT NULL)",
             "CREATE INDEX ix_stage_uploads_time ON stage_uploads (time)",
             $"CREATE TABLE take_overs (id {KeyColumn}, user_id TEXT NOT NULL, password_hash TEXT NOT NULL, data TEXT NOT NULL, version INTEGER NOT NULL, time BIGINT NOT NULL)",
@@ -163,15 +163,15 @@ public abstract class SqlStore : IGameStore
                     if (o == null) return (UploadOutcome.NoSuchStage, edit);
                     if (o != userId) return (UploadOutcome.NotOwner, edit);
                 }
-                await using var update = Cmd(c, "UPDATE stages SET stage_name = @n, data = @d, version = @v, update_time = @t WHERE id = @id AND user_id = @u",
-                    ("@n", name), ("@d", data), ("@v", version), ("@t", now), ("@id", edit), ("@u", userId));
+                await using var update = Cmd(c, "UPDATE stages SET stage_name = @n, data = @d, version = @v, update_time = @t, updated_us = @us WHERE id = @id AND user_id = @u",
+                    ("@n", name), ("@d", data), ("@v", version), ("@t", now), ("@us", UnixMicros()), ("@id", edit), ("@u", userId));
                 if (await update.ExecuteNonQueryAsync() == 0) return (UploadOutcome.NoSuchStage, edit);
                 stageId = edit;
             }
             else
             {
-                await using var insert = Cmd(c, "INSERT INTO stages (user_id, stage_name, data, version, created_at, update_time) VALUES (@u, @n, @d, @v, @t, @t) RETURNING id",
-                    ("@u", userId), ("@n", name), ("@d", data), ("@v", version), ("@t", now));
+                await using var insert = Cmd(c, "INSERT INTO stages (user_id, stage_name, data, version, created_at, update_time, updated_us) VALUES (@u, @n, @d, @v, @t, @t, @us) RETURNING id",
+                    ("@u", userId), ("@n", name), ("@d", data), ("@v", version), ("@t", now), ("@us", UnixMicros()));
                 stageId = Convert.ToInt64(await insert.ExecuteScalarAsync());
             }
         }
@@ -184,6 +184,9 @@ public abstract class SqlStore : IGameStore
             await log.ExecuteNonQueryAsync();
         return (UploadOutcome.Added, stageId);
     }
+
+    // Lists are ordered by the update to the microsecond: uploads within one second keep their order.
+    static long UnixMicros() => (DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks) / 10;
 
     public async Task<bool> AddReviewAsync(long id, int review)
     {
@@ -222,7 +225,7 @@ public abstract class SqlStore : IGameStore
         var args = new List<(string, object?)> { ("@limit", limit) };
         if (maxVersion is int v) { where += " AND version <= @v"; args.Add(("@v", v)); }
         if (userId != null) { where += " AND user_id = @u"; args.Add(("@u", userId)); }
-        await using var cmd = Cmd(c, $"SELECT {ListColumns} FROM stages WHERE {where} ORDER BY update_time DESC, id DESC LIMIT @limit", args.ToArray());
+        await using var cmd = Cmd(c, $"SELECT {ListColumns} FROM stages WHERE {where} ORDER BY updated_us DESC, id DESC LIMIT @limit", args.ToArray());
         return await ReadStagesAsync(cmd);
     }
 
@@ -314,12 +317,12 @@ public abstract class SqlStore : IGameStore
         await using var c = await OpenAsync();
         if (string.IsNullOrEmpty(text))
         {
-            await using var all = Cmd(c, $"SELECT {ListColumns} FROM stages ORDER BY update_time DESC, id DESC LIMIT @limit", ("@limit", limit));
+            await using var all = Cmd(c, $"SELECT {ListColumns} FROM stages ORDER BY updated_us DESC, id DESC LIMIT @limit", ("@limit", limit));
             return await ReadStagesAsync(all);
         }
         // The search text is matched literally: its wildcard characters are escaped, never interpreted.
         var pattern = "%" + text.ToLowerInvariant().Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
-        await using var cmd = Cmd(c, $"SELECT {ListColumns} FROM stages WHERE LOWER(stage_name) LIKE @p ESCAPE '\\' OR LOWER(user_id) LIKE @p ESCAPE '\\' OR CAST(id AS TEXT) = @t ORDER BY update_time DESC, id DESC LIMIT @limit",
+        await using var cmd = Cmd(c, $"SELECT {ListColumns} FROM stages WHERE LOWER(stage_name) LIKE @p ESCAPE '\\' OR LOWER(user_id) LIKE @p ESCAPE '\\' OR CAST(id AS TEXT) = @t ORDER BY updated_us DESC, id DESC LIMIT @limit",
             ("@p", pattern), ("@t", text), ("@limit", limit));
         return await ReadStagesAsync(cmd);
     }
