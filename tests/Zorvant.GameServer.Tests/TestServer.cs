@@ -11,6 +11,8 @@ public sealed class TestServer : IAsyncDisposable
     public GameServerHost Host { get; }
     public HttpClient Http { get; }
     public LogSink Log { get; }
+    /// <summary>The SQLite store's folder (its file and write-ahead log), or null on PostgreSQL.</summary>
+    public string? Folder => folder;
     readonly string? folder;
 
     TestServer(GameServerHost host, LogSink log, string? folder)

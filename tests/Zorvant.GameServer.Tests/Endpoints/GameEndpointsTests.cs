@@ -98,7 +98,7 @@ public class GameEndpointsTests
         Assert.StartsWith("***", answer);
         var password = answer[3..];
         Assert.True(password.Length >= 8);
-        Assert.All(password, ch => Assert.Contains(ch, Security.Secrets.Alphabet));
+        Assert.All(password, ch => Assert.Contains(ch, Zorvant.GameServer.Security.Secrets.Alphabet));
         var (_, second) = await s.PostAsync("take_over_upload.php", form);
         Assert.NotEqual(answer, second); // a new upload replaces the copy and its password
         Assert.Equal("failed", (await s.PostAsync($"take_over_load.php?user_id={Sample.UserId(1)}&password={password}")).Body);
