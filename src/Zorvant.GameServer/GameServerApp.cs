@@ -82,8 +82,9 @@ public static class GameServerApp
         });
         app.UseRateLimiter();
         var secrets = new Secrets(settings.PasswordIterations);
-        GameEndpoints.Map(app, settings, store, secrets, log);
-        ConsoleEndpoints.Map(app, settings, store, log);
+        var lists = new ListCache();
+        GameEndpoints.Map(app, settings, store, secrets, lists, log);
+        ConsoleEndpoints.Map(app, settings, store, lists, log);
         log.LogInformation("Game server on {Store}; console {Console}", store.Kind, string.IsNullOrEmpty(settings.OperatorToken) ? "off" : "on at /console/");
         return app;
     }

@@ -31,7 +31,7 @@ public static class ConsoleEndpoints
         return m.ToArray();
     }
 
-    public static void Map(IEndpointRouteBuilder app, GameServerSettings settings, IGameStore store, ILogger log)
+    public static void Map(IEndpointRouteBuilder app, GameServerSettings settings, IGameStore store, ListCache lists, ILogger log)
     {
         var on = !string.IsNullOrEmpty(settings.OperatorToken);
         app.MapGet("/console/{file?}", (HttpContext ctx, string? file) =>
@@ -91,6 +91,7 @@ public static class ConsoleEndpoints
         api.MapPost("/stages/{id:long}/hidden", async (long id, bool value) =>
         {
             if (!await store.SetHiddenAsync(id, value)) return GameEndpoints.Refuse("no such stage", StatusCodes.Status404NotFound);
+            lists.Invalidate();
             log.LogInformation("Stage {StageId} {State} by the operator", id, value ? "hidden" : "shown");
             return Results.Json(new { id, hidden = value });
         });

@@ -37,7 +37,7 @@ public static class GameEndpoints
         };
     }
 
-    public static void Map(IEndpointRouteBuilder app, GameServerSettings settings, IGameStore store, Secrets secrets, ILogger log)
+    public static void Map(IEndpointRouteBuilder app, GameServerSettings settings, IGameStore store, Secrets secrets, ListCache lists, ILogger log)
     {
         // Statistics: user_id, attack, god_stone, fps, play_time, take_over, version. The take-over field is the
         // player's take-over password: only whether there is one is kept.
@@ -97,6 +97,7 @@ public static class GameEndpoints
             switch (outcome)
             {
                 case UploadOutcome.Added:
+                    lists.Invalidate();
                     log.LogInformation("Stage {StageId} {Kind} by {UserId}", stageId, id.HasValue ? "edited" : "added", userId);
                     return Text("add_success");
                 case UploadOutcome.Duplication: return Text("duplication");
@@ -113,7 +114,9 @@ public static class GameEndpoints
             if (!Input.TryWhole(p("id"), out var id) || id <= 0) return Refuse("id is not a stage number");
             if (!Input.TryWhole(p("review"), out var review) || review < settings.ReviewMin || review > settings.ReviewMax)
                 return Refuse($"review must be a whole number from {settings.ReviewMin} to {settings.ReviewMax}");
-            return await store.AddReviewAsync(id, (int)review) ? Text("add_success") : Refuse("no such stage", StatusCodes.Status404NotFound);
+            if (!await store.AddReviewAsync(id, (int)review)) return Refuse("no such stage", StatusCodes.Status404NotFound);
+            lists.Invalidate();
+            return Text("add_success");
         });
 
         app.MapMethods("/share_stage_load.php", PostOrGet, async (HttpContext ctx) =>
@@ -121,6 +124,7 @@ public static class GameEndpoints
             var p = await ParamsAsync(ctx);
             if (!Input.TryWhole(p("id"), out var id) || id <= 0) return Refuse("id is not a stage number");
             var stage = await store.LoadStageAsync(id);
+            if (stage != null) lists.Invalidate(); // its play count changed
             return stage == null ? Refuse("no such stage", StatusCodes.Status404NotFound) : Json(Answers.Stage(stage));
         });
 
@@ -134,7 +138,9 @@ public static class GameEndpoints
                 if (!Input.TryVersion(v, out var version)) return Refuse("version is not a whole number");
                 maxVersion = version;
             }
-            return Json(Answers.StageList(await store.ListStagesAsync(maxVersion, null, settings.ListLimit)));
+            var body = await lists.GetAsync(maxVersion ?? int.MinValue,
+                async () => System.Text.Encoding.UTF8.GetBytes(Answers.StageList(await store.ListStagesAsync(maxVersion, null, settings.ListLimit))));
+            return Results.Bytes(body, "application/json; charset=utf-8");
         });
 
         app.MapMethods("/share_stage_load_list_user.php", PostOrGet, async (HttpContext ctx) =>

@@ -1,0 +1,38 @@
+-- wrk script: stage uploads as the game sends them (a POST with the query), each with a new name.
+-- Every thread is one player; names carry the run's start time so a second run on the same store adds new stages.
+local counter, thread_id = 0, 0
+local run = os.time()
+local objects = {}
+for i = 0, 19 do
+  objects[#objects + 1] = string.format("cube1,%d,0,%d,0,%d,0,100,100,100,", i * 150, -i * 30, (i * 900) % 36000)
+end
+local data = table.concat(objects, "|"):gsub("|", "%%7C"):gsub(",", "%%2C")
+
+local threads = 0
+function setup(thread)
+  threads = threads + 1
+  thread:set("tid", threads)
+end
+
+function init(args)
+  thread_id = tonumber(tid) or 0
+end
+
+function request()
+  counter = counter + 1
+  local user = string.format("bench%05d", thread_id % 100000)
+  local path = string.format("/share_stage_upload.php?user_id=%s&password=benchpass1&data=%s&stage_name=b%d-%d-%d&version=220",
+    user, data, run, thread_id, counter)
+  return wrk.format("POST", path)
+end
+
+local failures = 0
+function response(status, headers, body)
+  if body ~= "add_success" then failures = failures + 1 end
+end
+
+function done(summary, latency, requests)
+  io.write(string.format("uploads: %d requests, %.0f/s, p99 %.1f ms, non-2xx or errors %d\n",
+    summary.requests, summary.requests / (summary.duration / 1e6), latency:percentile(99) / 1000,
+    summary.errors.status + summary.errors.connect + summary.errors.read + summary.errors.write + summary.errors.timeout))
+end
