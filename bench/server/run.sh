@@ -35,15 +35,21 @@ run_case() { # name port [port2]
   local name=$1; shift
   echo "== $name: uploads for ${UP_SECONDS}s"
   local p
-  for p in "$@"; do wrk -t4 -c32 -d"${UP_SECONDS}s" --latency -s bench/server/upload.lua "http://127.0.0.1:$p" >"$WORK/up-$p.txt" & done
+  for p in "$@"; do wrk -t4 -c32 -d"${UP_SECONDS}s" --latency -s bench/server/upload.lua "http://127.0.0.1:$p" -- "p$p-" >"$WORK/up-$p.txt" & done
   wait $(jobs -rp | grep -v -F -f <(printf '%s\n' "${PIDS[@]}")) 2>/dev/null
   for p in "$@"; do grep '^uploads:' "$WORK/up-$p.txt"; done
-  while [[ $(stages "$1") -lt $STAGES ]]; do wrk -t4 -c32 -d5s -s bench/server/upload.lua "http://127.0.0.1:$1" >/dev/null; done
+  while [[ $(stages "$1") -lt $STAGES ]]; do wrk -t4 -c32 -d5s -s bench/server/upload.lua "http://127.0.0.1:$1" -- seed >/dev/null; done
   echo "stored stages: $(stages "$1")"
   echo "== $name: share_stage_load_list.php for ${LIST_SECONDS}s"
   for p in "$@"; do wrk -t4 -c64 -d"${LIST_SECONDS}s" --latency -s bench/server/list.lua "http://127.0.0.1:$p" >"$WORK/list-$p.txt" & done
   wait $(jobs -rp | grep -v -F -f <(printf '%s\n' "${PIDS[@]}")) 2>/dev/null
   for p in "$@"; do grep '^list:' "$WORK/list-$p.txt"; done
+  # Every upload drops the cached list, so this is the list with a rebuild after each change.
+  echo "== $name: the list while uploads run (${LIST_SECONDS}s)"
+  wrk -t2 -c16 -d"${LIST_SECONDS}s" -s bench/server/upload.lua "http://127.0.0.1:$1" -- mixed >"$WORK/mixed-up.txt" &
+  wrk -t4 -c64 -d"${LIST_SECONDS}s" --latency -s bench/server/list.lua "http://127.0.0.1:$1" >"$WORK/mixed-list.txt" &
+  wait $(jobs -rp | grep -v -F -f <(printf '%s\n' "${PIDS[@]}")) 2>/dev/null
+  grep -h -E '^(uploads|list):' "$WORK/mixed-up.txt" "$WORK/mixed-list.txt"
 }
 
 if [[ $which == sqlite || $which == all ]]; then

@@ -128,9 +128,10 @@ public abstract class SqlStore : IGameStore
     {
         var existing = await ScalarAsync("SELECT password_hash FROM users WHERE user_id = @u", ("@u", userId)) as string;
         if (existing != null) return existing;
+        var hash = newHash(); // the slow part, outside the writer's lock
         using (await WriteLockAsync())
             await ExecAsync("INSERT INTO users (user_id, password_hash, created_at) VALUES (@u, @h, @t) ON CONFLICT (user_id) DO NOTHING",
-                ("@u", userId), ("@h", newHash()), ("@t", now));
+                ("@u", userId), ("@h", hash), ("@t", now));
         // Another request may have registered the same user first: its hash is the one that counts.
         return (string)(await ScalarAsync("SELECT password_hash FROM users WHERE user_id = @u", ("@u", userId)))!;
     }
