@@ -6,7 +6,7 @@ using Zorvant.GameServer;
 using Zorvant.GameServer.Storage;
 using Zorvant.GameServer.Validation;
 
-// zorvant-server [--urls URL] [--db PATH_OR_CONNECTION_STRING] [--operator-token TOKEN]
+// zorvant-server [--urls URL] [--db PATH_OR_CONNECTION_STRING] [--operator-token TOKEN] [--log-format json]
 // zorvant-server notice publish FILE [--db ...]
 // zorvant-server stats [--db ...]
 var positional = new List<string>();
@@ -25,7 +25,12 @@ if (positional.Count > 0)
 }
 
 var builder = WebApplication.CreateSlimBuilder(options);
-builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ "; o.UseUtcTimestamp = true; });
+// Log lines are message templates with named values; --log-format json writes each as one JSON object for a collector.
+builder.Logging.ClearProviders();
+if (builder.Configuration["log-format"] == "json")
+    builder.Logging.AddJsonConsole(o => { o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; o.UseUtcTimestamp = true; });
+else
+    builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ "; o.UseUtcTimestamp = true; });
 var serverSettings = GameServerApp.ReadSettings(builder.Configuration);
 IGameStore store;
 try { store = await StoreFactory.OpenAsync(serverSettings.Db); }
