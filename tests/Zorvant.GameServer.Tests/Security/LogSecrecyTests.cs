@@ -34,6 +34,7 @@ public class LogSecrecyTests
         Assert.StartsWith("pbkdf2-sha256$", one);
         Assert.DoesNotContain("SamePass01", one);
         Assert.NotEqual(one, two); // each its own salt
+        await s.Host.StopAsync(); // the store's file at rest, its log folded in
         foreach (var file in Directory.GetFiles(s.Folder!))
             Assert.DoesNotContain("SamePass01", System.Text.Encoding.UTF8.GetString(await File.ReadAllBytesAsync(file)));
     }
