@@ -18,15 +18,25 @@ dotnet build -c Release -nologo -v quiet src/Zorvant.GameServer || exit 1
 DLL=src/Zorvant.GameServer/bin/Release/net10.0/Zorvant.GameServer.dll
 WORK=$(mktemp -d /tmp/zorvant-bench.XXXXXX)
 PIDS=()
-cleanup() { for p in "${PIDS[@]}"; do kill "$p" 2>/dev/null; wait "$p" 2>/dev/null; done; zorvant_pg_stop; rm -rf "$WORK"; }
+cleanup() {
+  for p in "${PIDS[@]}"; do kill "$p" 2>/dev/null; wait "$p" 2>/dev/null; done
+  grep -h -E -m 5 'fail|crit|Unhandled|address already in use' "$WORK"/server-*.log 2>/dev/null | sed 's/^/server log: /'
+  zorvant_pg_stop; rm -rf "$WORK"
+}
 trap cleanup EXIT
 
 start_server() { # port db
+  if (echo >/dev/tcp/127.0.0.1/"$1") 2>/dev/null; then echo "bench: port $1 is taken by another program"; return 1; fi
   dotnet "$DLL" --urls "http://127.0.0.1:$1" --db "$2" --operator-token bench --GameServer:RequestsPerMinute 0 \
     --Logging:LogLevel:Zorvant.GameServer.Requests Warning --Logging:LogLevel:Zorvant.GameServer Warning >"$WORK/server-$1.log" 2>&1 &
   PIDS+=($!)
   for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$1/health" >/dev/null && return 0; sleep 0.2; done
   echo "bench: the server on port $1 did not start"; cat "$WORK/server-$1.log"; return 1
+}
+
+free_port() {
+  local port
+  for port in $(shuf -i 20000-45000 -n 50); do (echo >/dev/tcp/127.0.0.1/$port) 2>/dev/null || { echo "$port"; return; }; done
 }
 
 stages() { curl -s -H "X-Operator-Token: bench" "http://127.0.0.1:$1/console/api/totals" | sed -nE 's/.*"stages":([0-9]+).*/\1/p'; }
@@ -53,17 +63,18 @@ run_case() { # name port [port2]
 }
 
 if [[ $which == sqlite || $which == all ]]; then
-  start_server 5190 "$WORK/bench.db" && run_case sqlite 5190
+  p1=$(free_port); start_server "$p1" "$WORK/bench.db" && run_case sqlite "$p1"
 fi
 if [[ $which == postgresql || $which == two || $which == all ]]; then
   zorvant_pg_start || exit 1
   pg="$ZORVANT_TEST_PG"
   if [[ $which != two ]]; then
     psql "host=127.0.0.1 port=$(sed -nE 's/.*Port=([0-9]+).*/\1/p' <<<"$pg") user=postgres" -qc "CREATE DATABASE bench_one" >/dev/null
-    start_server 5191 "${pg/Database=postgres/Database=bench_one}" && run_case postgresql 5191
+    p1=$(free_port); start_server "$p1" "${pg/Database=postgres/Database=bench_one}" && run_case postgresql "$p1"
   fi
   if [[ $which == two || $which == all ]]; then
     psql "host=127.0.0.1 port=$(sed -nE 's/.*Port=([0-9]+).*/\1/p' <<<"$pg") user=postgres" -qc "CREATE DATABASE bench_two" >/dev/null
-    start_server 5192 "${pg/Database=postgres/Database=bench_two}" && start_server 5193 "${pg/Database=postgres/Database=bench_two}" && run_case "two instances on one postgresql" 5192 5193
+    p1=$(free_port); start_server "$p1" "${pg/Database=postgres/Database=bench_two}" || exit 1
+    p2=$(free_port); start_server "$p2" "${pg/Database=postgres/Database=bench_two}" && run_case "two instances on one postgresql" "$p1" "$p2"
   fi
 fi
