@@ -62,6 +62,9 @@ public class ConsoleBrowserTests
         await page.WaitForSelectorAsync("#notice-status:has-text('Published.')", new() { Timeout = 30_000 });
         Assert.Equal(notice, (await s.GetAsync("notice.tsv")).Body);
         Assert.Empty(outside);
+        // For a person to look at: ZORVANT_CONSOLE_SHOT=/tmp/console.png keeps a picture of the page.
+        if (Environment.GetEnvironmentVariable("ZORVANT_CONSOLE_SHOT") is { Length: > 0 } shot)
+            await page.ScreenshotAsync(new() { Path = shot, FullPage = true });
     }
 
     [Fact]
