@@ -77,7 +77,7 @@ internal static unsafe class BatchRenderer
             if (!Camera.TestPlanesAABB(Planes, b.bounds)) continue;
             if (!GpuCache.TryGetMesh(b.mesh, out var gpu) || gpu.VaoId == 0) continue;
             Upload(b);
-            for (int s = 0; s < b.Count; s++) b.MemberAt(s).isVisible = true;
+            for (int s = 0; s < b.Count; s++) RenderRegistry.MarkVisible(b.MemberAt(s));
             DrawBatch(b, gpu, shader, mvp, white);
             calls++;
             triangles += (long)gpu.TriangleCount * b.Count;
