@@ -14,6 +14,7 @@ internal static unsafe class BatchRenderer
 {
     private const int FloatType = 0x1406; // GL_FLOAT
     private const int MatrixBytes = InstanceBatch.FloatsPerInstance * sizeof(float);
+    private const int ColourBytes = InstanceBatch.FloatsPerColour * sizeof(float);
 
     private static LitShader? _shader;
     private static readonly InstanceBatcher Batcher = new();
@@ -29,6 +30,8 @@ internal static unsafe class BatchRenderer
     public static void Initialize()
     {
         _shader ??= new LitShader(instanced: true);
+        // Copies whose materials differ only in colour share a batch: a desk's parts in four colours are one call.
+        Batcher.ShareAcrossColours = true;
     }
 
     /// <summary>Once a frame, before the cameras: brings the batches up to date, or drops them when instancing is off.</summary>
@@ -46,6 +49,13 @@ internal static unsafe class BatchRenderer
         var dropped = Batcher.Dropped;
         for (int i = 0; i < dropped.Count; i++) Release(dropped[i]);
         dropped.Clear();
+    }
+
+    /// <summary>Takes the object's renderers out of their batches and merged groups at once.</summary>
+    public static void Release(GameObject obj)
+    {
+        if (!_active || !obj) return;
+        foreach (var r in obj.GetComponentsInChildren<MeshRenderer>(true)) Batcher.Remove(r);
     }
 
     /// <summary>True when <paramref name="r"/> is drawn by a batch this frame.</summary>
@@ -88,16 +98,22 @@ internal static unsafe class BatchRenderer
     private static void Upload(InstanceBatch b)
     {
         fixed (float* p = b.Transforms)
+        fixed (float* c = b.Colours)
         {
             if (b.gpuBuffer == 0 || b.gpuCapacity < b.Capacity)
             {
                 if (b.gpuBuffer != 0) Rlgl.UnloadVertexBuffer(b.gpuBuffer);
+                if (b.gpuColourBuffer != 0) Rlgl.UnloadVertexBuffer(b.gpuColourBuffer);
                 b.gpuBuffer = Rlgl.LoadVertexBuffer(p, b.Capacity * MatrixBytes, true);
+                b.gpuColourBuffer = Rlgl.LoadVertexBuffer(c, b.Capacity * ColourBytes, true);
                 b.gpuCapacity = b.Capacity;
                 b.TakeDirty(out _, out _);
             }
             else if (b.TakeDirty(out int first, out int count))
+            {
                 Rlgl.UpdateVertexBuffer(b.gpuBuffer, p + first * InstanceBatch.FloatsPerInstance, count * MatrixBytes, first * MatrixBytes);
+                Rlgl.UpdateVertexBuffer(b.gpuColourBuffer, c + first * InstanceBatch.FloatsPerColour, count * ColourBytes, first * ColourBytes);
+            }
         }
     }
 
@@ -109,9 +125,8 @@ internal static unsafe class BatchRenderer
         float cutoff = mat.renderMode == RenderMode.Cutout ? mat.cutoff : 0f;
         shader.SetSurface(mat.unlit, cutoff, mat.mainTextureScale, mat.mainTextureOffset);
         Rlgl.EnableShader(shader.Shader.Id);
-        // The colour goes through the same 8-bit conversion as renderers drawn one by one.
-        var c = GpuCache.ToRl(mat.color);
-        var col = new System.Numerics.Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        // Each copy's colour comes with its matrix (already through the 8-bit conversion renderers drawn one by one get).
+        var col = new System.Numerics.Vector4(1, 1, 1, 1);
         if (shader.ColorLocation >= 0) Rlgl.SetUniform(shader.ColorLocation, &col, (int)RL.ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniformMatrix(shader.MvpLocation, mvp);
         Rlgl.ActiveTextureSlot(0);
@@ -131,6 +146,14 @@ internal static unsafe class BatchRenderer
             Rlgl.SetVertexAttribute(loc + k, 4, FloatType, false, MatrixBytes, (int)(k * 4 * sizeof(float)));
             Rlgl.SetVertexAttributeDivisor(loc + k, 1);
         }
+        int colourLoc = shader.InstanceColorLocation;
+        if (colourLoc >= 0)
+        {
+            Rlgl.EnableVertexBuffer(b.gpuColourBuffer);
+            Rlgl.EnableVertexAttribute((uint)colourLoc);
+            Rlgl.SetVertexAttribute((uint)colourLoc, 4, FloatType, false, ColourBytes, 0);
+            Rlgl.SetVertexAttributeDivisor((uint)colourLoc, 1);
+        }
         if (gpu.Colors == null && shader.VertexColorLocation >= 0)
         {
             // A mesh without vertex colours reads white, as raylib's own mesh drawing arranges; GL's default is black.
@@ -144,6 +167,11 @@ internal static unsafe class BatchRenderer
             Rlgl.SetVertexAttributeDivisor(loc + k, 0);
             Rlgl.DisableVertexAttribute(loc + k);
         }
+        if (colourLoc >= 0)
+        {
+            Rlgl.SetVertexAttributeDivisor((uint)colourLoc, 0);
+            Rlgl.DisableVertexAttribute((uint)colourLoc);
+        }
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
 
@@ -153,9 +181,20 @@ internal static unsafe class BatchRenderer
         Rlgl.DisableShader();
     }
 
+    /// <summary>Copies drawn by raylib's own instanced call (the bench's reference) bring no colour of their own: they read
+    /// white, and their material's colour does the rest.</summary>
+    internal static void WhiteInstanceColour()
+    {
+        if (_shader == null || _shader.InstanceColorLocation < 0) return;
+        var white4 = new System.Numerics.Vector4(1, 1, 1, 1);
+        Rlgl.SetVertexAttributeDefault(_shader.InstanceColorLocation, &white4, (int)RL.ShaderAttributeDataType.Vec4, 4);
+    }
+
     private static void Release(InstanceBatch b)
     {
         if (b.gpuBuffer != 0) Rlgl.UnloadVertexBuffer(b.gpuBuffer);
+        if (b.gpuColourBuffer != 0) Rlgl.UnloadVertexBuffer(b.gpuColourBuffer);
+        b.gpuColourBuffer = 0;
         b.gpuBuffer = 0;
         b.gpuCapacity = 0;
     }

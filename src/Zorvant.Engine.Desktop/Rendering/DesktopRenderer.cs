@@ -72,6 +72,8 @@ public static unsafe class DesktopRenderer
             BatchRenderer.Sync();
         }
 
+        public override void ReleaseInstances(GameObject obj) => BatchRenderer.Release(obj);
+
         protected override void DrawCamera(CameraView view)
         {
             if (_ready) DrawView(view);
@@ -107,6 +109,7 @@ public static unsafe class DesktopRenderer
         Rlgl.SetMatrixModelView(MirroredZ.View(cam.worldToCameraMatrix).ToNumerics());
         SetLights(view);
         for (int i = 0; i < view.opaque.Count; i++) Draw(view.opaque[i], transparent: false);
+        DrawMerged(cam);
         DrawCalls += BatchRenderer.Draw(cam, _white, out long batchTriangles);
         Triangles += batchTriangles;
         try { DrawWorldExtras?.Invoke(cam); }
@@ -183,17 +186,39 @@ public static unsafe class DesktopRenderer
         BatchRenderer.SetScene(sunDir, view.sunColor, RenderSettings.ambientLight, eye, pts[..n]);
     }
 
-    private static void Draw(in DrawItem item, bool transparent)
+    private static void Draw(in DrawItem item, bool transparent) =>
+        DrawMesh(item.mesh, item.material, item.renderer.transform.localToWorldMatrix, transparent, item.material.color);
+
+    /// <summary>Draws the merged static scenery the camera sees: one call per group whose box is in view.</summary>
+    private static void DrawMerged(Camera cam)
     {
-        if (!GpuCache.TryGetMesh(item.mesh, out var gpu)) return;
-        var mat = item.material;
+        if (!BatchRenderer.Active) return;
+        cam.FrustumPlanes(MergedPlanes);
+        var groups = BatchRenderer.Batches.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count == 0 || (cam.cullingMask & (1 << g.layer)) == 0) continue;
+            var mesh = g.mesh;
+            if (!Camera.TestPlanesAABB(MergedPlanes, g.bounds)) continue;
+            for (int s = 0; s < g.Count; s++) RenderRegistry.MarkVisible(g.MemberAt(s));
+            // The members' colours are in the mesh.
+            DrawMesh(mesh, g.material, Matrix4x4.identity, transparent: false, Color.white);
+        }
+    }
+
+    private static readonly Plane[] MergedPlanes = new Plane[6];
+
+    private static void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 world, bool transparent, Color colour)
+    {
+        if (!GpuCache.TryGetMesh(mesh, out var gpu)) return;
         var tex = mat.mainTexture;
-        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = GpuCache.ToRl(mat.color);
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = GpuCache.ToRl(colour);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex != null ? GpuCache.GetTexture(tex) : _white;
         float cutoff = mat.renderMode == RenderMode.Cutout ? mat.cutoff : transparent ? 0.002f : 0f;
         _shader!.SetSurface(mat.unlit, cutoff, mat.mainTextureScale, mat.mainTextureOffset);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        R.DrawMesh(gpu, _material, ToRaylib(item.renderer.transform.localToWorldMatrix));
+        R.DrawMesh(gpu, _material, ToRaylib(world));
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gpu.TriangleCount;

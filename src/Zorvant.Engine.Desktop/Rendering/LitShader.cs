@@ -51,6 +51,7 @@ internal sealed unsafe class LitShader
     private const string InstancedVertex = $$"""
         {{VertexInputs}}
         in mat4 instanceTransform;
+        in vec4 instanceColor;
         uniform mat4 mvp;
         {{VertexOutputs}}
         void main()
@@ -61,7 +62,7 @@ internal sealed unsafe class LitShader
             float det = dot(m[0], cof[0]);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
             fragNormal = normalize(cof * vertexNormal * sign(det));
             gl_Position = mvp * world;
         }
@@ -140,6 +141,8 @@ internal sealed unsafe class LitShader
     public int ColorLocation { get; } = -1;
     public int TextureLocation { get; } = -1;
     public int VertexColorLocation { get; } = -1;
+    /// <summary>Instanced variant only: each copy's colour (a vec4 attribute, one per instance).</summary>
+    public int InstanceColorLocation { get; } = -1;
 
     public LitShader(bool instanced = false)
     {
@@ -172,6 +175,7 @@ internal sealed unsafe class LitShader
             ColorLocation = L("colDiffuse");
             TextureLocation = L("texture0");
             VertexColorLocation = R.GetShaderLocationAttrib(s, "vertexColor");
+            InstanceColorLocation = R.GetShaderLocationAttrib(s, "instanceColor");
             if (InstanceTransformLocation < 0) IsLit = false;
         }
         SetSurface(false, 0f, Vector2.one, Vector2.zero);

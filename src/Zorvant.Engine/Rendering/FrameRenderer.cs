@@ -236,6 +236,10 @@ public abstract class FrameRenderer
         DrawCamera(_view);
     }
 
+    /// <summary>Takes the object's renderers out of any instanced batches or merged scenery now, before the next frame's
+    /// sync would find them gone (an object about to break or leave). A backend without batches has nothing to do.</summary>
+    public virtual void ReleaseInstances(GameObject obj) { }
+
     /// <summary>Before the first camera of a frame (clear the screen).</summary>
     protected virtual void BeginFrame() { }
     /// <summary>Puts what the camera sees on its target.</summary>
@@ -247,6 +251,11 @@ public abstract class FrameRenderer
 /// <summary>Runs every drawing step but the GPU's: for the headless host, tests and benchmarks.</summary>
 public sealed class NullRenderer : FrameRenderer
 {
+    /// <summary>The objects whose batched copies were asked to go, in order (there are no batches without a GPU).</summary>
+    public List<GameObject> Released { get; } = new();
+
+    public override void ReleaseInstances(GameObject obj) => Released.Add(obj);
+
     protected override void DrawCamera(CameraView view) { }
     protected override void DrawUI(UIDrawList ui) { }
 }

@@ -16,7 +16,10 @@ public sealed class Mesh : EngineObject
     /// <summary>Counts changes to any mesh's shape or bounds: the cull grid files every renderer again when it changed.</summary>
     internal static int changeCount;
     private Bounds _bounds;
-    public Bounds bounds { get => _bounds; set { _bounds = value; changeCount++; } }
+    public Bounds bounds { get => _bounds; set { _bounds = value; if (!drawnOnly) changeCount++; } }
+    /// <summary>Made by the drawing backend for itself (merged scenery) and never on a renderer: its changes do not make
+    /// the cull grid file renderers again.</summary>
+    internal bool drawnOnly;
     public bool isReadable => true;
     /// <summary>Meshes that never change (primitives, models) may be batched by the backend.</summary>
     public bool isStatic { get; set; }
@@ -82,6 +85,6 @@ public sealed class Mesh : EngineObject
     private void Touch()
     {
         version++;
-        changeCount++;
+        if (!drawnOnly) changeCount++;
     }
 }

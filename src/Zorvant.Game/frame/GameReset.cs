@@ -26,7 +26,6 @@ public static class GameReset
         MissionSeam.Reset();
         ScreenSeam.Reset();
         ServerLogSeam.Reset();
-        WorldSeam.Reset();
         DropSeam.Reset();
         MainScene.ResetStatics();
         ObjectManager.ResetStatics();
