@@ -70,6 +70,17 @@ internal static unsafe class BatchRenderer
         if (_active || (LightForReference && Available)) _shader!.SetScene(lightDirRl, lightColor, ambient, viewPosRl, points);
     }
 
+    private static uint _sunMap, _contactMap;
+
+    /// <summary>Per camera: the shadow and contact maps the batches are drawn with.</summary>
+    public static void SetShadows(ShadowMap sun, float strength, ShadowMap contact, float contactStrength, float exposure)
+    {
+        if (!_active && !(LightForReference && Available)) return;
+        _shader!.SetShadows(sun, strength, contact, contactStrength, exposure);
+        _sunMap = sun.Ready ? sun.DepthTexture : 0;
+        _contactMap = contact.Ready ? contact.DepthTexture : 0;
+    }
+
     /// <summary>Draws every batch the camera sees; returns the draw calls made. Inside the camera's 3D pass.</summary>
     public static int Draw(Camera cam, RL.Texture2D white, out long triangles)
     {
@@ -95,7 +106,8 @@ internal static unsafe class BatchRenderer
         return calls;
     }
 
-    private static void Upload(InstanceBatch b)
+    /// <summary>Brings the batch's GPU buffers up to date (made at its capacity, or updated over the range that changed).</summary>
+    internal static void Upload(InstanceBatch b)
     {
         fixed (float* p = b.Transforms)
         fixed (float* c = b.Colours)
@@ -129,6 +141,8 @@ internal static unsafe class BatchRenderer
         var col = new System.Numerics.Vector4(1, 1, 1, 1);
         if (shader.ColorLocation >= 0) Rlgl.SetUniform(shader.ColorLocation, &col, (int)RL.ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniformMatrix(shader.MvpLocation, mvp);
+        if (_sunMap != 0) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(_sunMap); }
+        if (_contactMap != 0) { Rlgl.ActiveTextureSlot(2); Rlgl.EnableTexture(_contactMap); }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
         int unit = 0;
@@ -176,6 +190,8 @@ internal static unsafe class BatchRenderer
         Rlgl.DisableVertexArray();
 
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        if (_sunMap != 0) { Rlgl.ActiveTextureSlot(1); Rlgl.DisableTexture(); }
+        if (_contactMap != 0) { Rlgl.ActiveTextureSlot(2); Rlgl.DisableTexture(); }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -50,6 +50,8 @@ public sealed class InstanceBatch
     /// <summary>The GPU buffer holding this batch's matrices (0: none yet) and how many matrices it holds.</summary>
     /// <summary>The batcher's key for this batch (set by the batcher that made it).</summary>
     internal InstanceBatcher.Key key;
+    /// <summary>Whether the copies cast shadows of the sun.</summary>
+    public bool CastsShadows => key.casts;
     internal uint gpuBuffer;
     internal uint gpuColourBuffer;
     internal int gpuCapacity;

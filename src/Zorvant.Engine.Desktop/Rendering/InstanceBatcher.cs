@@ -33,13 +33,13 @@ public sealed class InstanceBatcher
 
     /// <summary>A batch's or group's identity. <c>material</c> is null when copies of any colour share it (then the look
     /// says what they agree on); <c>mesh</c> is null for merged groups.</summary>
-    internal readonly record struct Key(Mesh? mesh, Material? material, Look look, int layer, BatchCell cell);
+    internal readonly record struct Key(Mesh? mesh, Material? material, Look look, int layer, BatchCell cell, bool casts = true);
 
     /// <summary>Keys compare meshes, materials and textures by reference: a destroyed asset never equals a live one.</summary>
     internal sealed class KeyComparer : IEqualityComparer<Key>
     {
         public bool Equals(Key a, Key b) => ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material) && a.layer == b.layer
-            && a.cell == b.cell && ReferenceEquals(a.look.texture, b.look.texture) && a.look == b.look;
+            && a.cell == b.cell && a.casts == b.casts && ReferenceEquals(a.look.texture, b.look.texture) && a.look == b.look;
         public int GetHashCode(Key k) => HashCode.Combine(k.mesh is null ? 0 : RuntimeHelpers.GetHashCode(k.mesh),
             k.material is null ? 0 : RuntimeHelpers.GetHashCode(k.material), k.look.texture is null ? 0 : RuntimeHelpers.GetHashCode(k.look.texture),
             k.look.unlit, k.look.mode, k.layer, k.cell);
@@ -198,11 +198,12 @@ public sealed class InstanceBatcher
     }
 
     private bool Merges(MeshRenderer r) => MergeStatic && r.gameObject.isStatic;
+    private static bool Casts(MeshRenderer r) => r.shadowCastingMode != ShadowCastingMode.Off;
 
     private Key KeyOf(MeshRenderer r, Mesh mesh, Material material, Bounds b)
     {
         bool merge = Merges(r);
-        return new Key(merge ? null : mesh, ShareAcrossColours ? null : material, Look.Of(material), r.gameObject.layer, BatchCell.Of(b.center));
+        return new Key(merge ? null : mesh, ShareAcrossColours ? null : material, Look.Of(material), r.gameObject.layer, BatchCell.Of(b.center), Casts(r));
     }
 
     /// <summary>Whether the renderer still belongs with its key, its cell aside (only a move changes the cell, and a move
@@ -213,7 +214,7 @@ public sealed class InstanceBatcher
         if (!ReferenceEquals(k.mesh, merge ? null : mesh) || (k.mesh == null) != merge) return false;
         if (!ReferenceEquals(k.material, ShareAcrossColours ? null : material)) return false;
         var look = Look.Of(material);
-        return ReferenceEquals(k.look.texture, look.texture) && k.look == look && k.layer == r.gameObject.layer;
+        return ReferenceEquals(k.look.texture, look.texture) && k.look == look && k.layer == r.gameObject.layer && k.casts == Casts(r);
     }
 
     /// <summary>A colour as renderers drawn one by one get it: through 8 bits a channel.</summary>

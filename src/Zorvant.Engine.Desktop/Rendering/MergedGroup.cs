@@ -20,6 +20,8 @@ public sealed class MergedGroup
     public Material material { get; }
     /// <summary>The batcher's key for this group (set by the batcher that made it).</summary>
     internal InstanceBatcher.Key key;
+    /// <summary>Whether the members cast shadows of the sun.</summary>
+    public bool CastsShadows => key.casts;
     public int layer { get; }
     public BatchCell cell { get; }
     public int Count => _members.Count;

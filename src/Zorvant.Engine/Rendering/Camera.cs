@@ -124,10 +124,12 @@ public sealed partial class Camera : Behaviour
         return planes;
     }
 
-    public void FrustumPlanes(Span<Plane> planes)
+    public void FrustumPlanes(Span<Plane> planes) => PlanesOf(projectionMatrix * worldToCameraMatrix, planes);
+
+    /// <summary>The six planes (normals pointing inward) of the box a projection-times-view matrix sees, world space.</summary>
+    public static void PlanesOf(in Matrix4x4 m, Span<Plane> planes)
     {
         // Planes from the combined matrix (Gribb and Hartmann), world space.
-        var m = projectionMatrix * worldToCameraMatrix;
         Plane P(float a, float b, float c, float d)
         {
             var n = new Vector3(a, b, c);

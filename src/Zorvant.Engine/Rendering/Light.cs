@@ -38,6 +38,10 @@ public static class RenderSettings
     /// <summary>Draw repeated meshes (same mesh, same opaque material) in instanced batches where the GPU can. Off: one
     /// draw call per renderer. The quality layer switches it; the picture is the same either way.</summary>
     public static bool instancing { get; set; }
+    /// <summary>Soft darkening on floors under furniture and people (a depth map looking straight down).</summary>
+    public static bool contactShadows { get; set; } = true;
+    /// <summary>Scales the lit colour before its highlights are eased towards white.</summary>
+    public static float exposure { get; set; } = 1f;
 }
 
 /// <summary>Drawing quality switches (shadows, detail).</summary>
@@ -48,6 +52,8 @@ public static class QualitySettings
     public static float lodBias { get; set; } = 1f;
     public static int antiAliasing { get; set; }
     public static float shadowDistance { get; set; } = 40f;
+    /// <summary>Side of the sun's shadow map in texels (the rendering quality sets it).</summary>
+    public static int shadowResolution { get; set; } = 1024;
     public static int GetQualityLevel() => _level;
     public static void SetQualityLevel(int level, bool applyExpensiveChanges = true) => _level = level;
     private static int _level = 2;

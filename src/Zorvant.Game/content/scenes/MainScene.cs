@@ -25,7 +25,12 @@ public sealed class MainScene : SceneBuilder
         RenderSettings.fogEndDistance = 120f;
         RenderSettings.skyTopColor = Color.Hex("#5C8FD8");
         RenderSettings.skyHorizonColor = Color.Hex("#D8E6F4");
-        SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.5f, new Vector3(42f, 25f, 0f));
+        var sun = SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.5f, new Vector3(42f, 25f, 0f));
+        // The shadow switch of the options acts on this light.
+        var holder = new GameObject("LightSetting");
+        holder.SetActive(false);
+        holder.AddComponent<LightSetting>()._light = sun;
+        holder.SetActive(true);
         yield return 0.1f;
 
         var plan = SchoolPlan.LoadShipped();

@@ -311,7 +311,11 @@ internal sealed class SchoolShell
         go.transform.localPosition = at;
         go.transform.localScale = size;
         go.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Cube);
-        go.AddComponent<MeshRenderer>().sharedMaterial = ModelLibrary.MaterialFor(colour, unlit);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = ModelLibrary.MaterialFor(colour, unlit);
+        // Slabs (floors, ceilings, roofs) and lamps throw no sun shadow: the rooms stay sunlit under the storey above,
+        // with the walls' and the furniture's shadows on their floors.
+        if (unlit || size.y <= SlabThickness + 0.01f) r.shadowCastingMode = ShadowCastingMode.Off;
         if (solid) go.AddComponent<BoxCollider>();
         return go;
     }
