@@ -109,13 +109,15 @@ public static unsafe class DesktopRenderer
         bool sunShadows = _shader!.IsLit && sun != null && sun.shadows != LightShadows.None && QualitySettings.shadows != ShadowQuality.Disable;
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
-        float reach = Math.Clamp(QualitySettings.shadowDistance, 10f, 80f);
+        // The shadow box covers the nearer part of the view: the sharper the shadows, the shorter the reach.
+        float reach = Math.Clamp(QualitySettings.shadowDistance * 0.6f, 10f, 60f);
         if (sunShadows)
         {
             // A box about the shadow distance wide, pushed ahead of the camera so most of it lies in view.
             var centre = camPos + new Vector3(fwd.x, 0, fwd.z).normalized * (reach * 0.35f);
             SunMap.Render(QualitySettings.shadowResolution, view.sunDirection, centre, reach, 60f, 40f, movableOnly: false, cam.cullingMask);
             ShadowDrawCalls += SunMap.DrawCalls;
+            DrawCalls += SunMap.DrawCalls;
         }
         else SunMap.Invalidate();
         if (_shader.IsLit && RenderSettings.contactShadows)
@@ -123,6 +125,7 @@ public static unsafe class DesktopRenderer
             // Straight down over the camera's storey, from a little above the camera (below the storey above).
             ContactMap.Render(512, Vector3.down, camPos + new Vector3(fwd.x, 0, fwd.z).normalized * 8f, 24f, 0.8f, 6f, movableOnly: false, cam.cullingMask);
             ShadowDrawCalls += ContactMap.DrawCalls;
+            DrawCalls += ContactMap.DrawCalls;
         }
         else ContactMap.Invalidate();
         float strength = sun != null ? Math.Clamp(sun.shadowStrength, 0f, 1f) * 0.85f : 0f;

@@ -102,15 +102,16 @@ internal sealed unsafe class LitShader
         out vec4 finalColor;
 
         // The sun's share at this point: 3x3 taps of the shadow map, so edges come out soft; fades out at the map's rim.
-        float SunShadow(vec3 n)
+        float SunShadow(vec3 n, float ndl)
         {
-            vec4 lp = lightVP * vec4(fragPosition + n * shadowParams.z, 1.0);
+            // Pushed off the surface along its normal, more where the sun grazes it: no acne on grazing faces.
+            vec4 lp = lightVP * vec4(fragPosition + n * shadowParams.z * (1.0 + 2.5 * (1.0 - ndl)), 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float lit = 0.0;
             for (int y = -1; y <= 1; y++)
                 for (int x = -1; x <= 1; x++)
-                    lit += (p.z - shadowParams.y > texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r) ? 0.0 : 1.0;
+                    lit += (p.z - shadowParams.y > texture(shadowMap, p.xy + vec2(x, y) * 1.5 * shadowParams.x).r) ? 0.0 : 1.0;
             lit /= 9.0;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -147,7 +148,7 @@ internal sealed unsafe class LitShader
                 if (!gl_FrontFacing) n = -n;
                 vec3 v = normalize(viewPos - fragPosition);
                 float diff = max(dot(n, -lightDir), 0.0);
-                float sun = (shadowOn == 1 && diff > 0.0) ? SunShadow(n) : 1.0;
+                float sun = (shadowOn == 1 && diff > 0.0) ? SunShadow(n, diff) : 1.0;
                 float ao = aoOn == 1 ? ContactOcclusion(n) : 1.0;
                 vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 light = (ambient * hemi + lightColor * diff * sun) * ao;

@@ -50,7 +50,9 @@ public static class QualitySettings
     public static int vSyncCount { get; set; } = 1;
     public static ShadowQuality shadows { get; set; } = ShadowQuality.HardOnly;
     public static float lodBias { get; set; } = 1f;
-    public static int antiAliasing { get; set; }
+    /// <summary>Edge smoothing: 0 off; above 0 the window asks for that many samples a pixel where the GPU offers
+    /// them, and a picture drawn off-screen (the reduced-resolution scene) is smoothed as it is copied to the screen.</summary>
+    public static int antiAliasing { get; set; } = 4;
     public static float shadowDistance { get; set; } = 40f;
     /// <summary>Side of the sun's shadow map in texels (the rendering quality sets it).</summary>
     public static int shadowResolution { get; set; } = 1024;
