@@ -152,14 +152,7 @@ internal static unsafe class BatchRenderer
         // The mesh's vertex array is shared with renderers drawn one by one: the matrix attributes are pointed at this
         // batch's buffer for the call and switched off again after it.
         uint loc = (uint)shader.InstanceTransformLocation;
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        Rlgl.EnableVertexBuffer(b.gpuBuffer);
-        for (uint k = 0; k < 4; k++)
-        {
-            Rlgl.EnableVertexAttribute(loc + k);
-            Rlgl.SetVertexAttribute(loc + k, 4, FloatType, false, MatrixBytes, (int)(k * 4 * sizeof(float)));
-            Rlgl.SetVertexAttributeDivisor(loc + k, 1);
-        }
+        BindMatrices(b, gpu, loc);
         int colourLoc = shader.InstanceColorLocation;
         if (colourLoc >= 0)
         {
@@ -174,13 +167,8 @@ internal static unsafe class BatchRenderer
             var white4 = new System.Numerics.Vector4(1, 1, 1, 1);
             Rlgl.SetVertexAttributeDefault(shader.VertexColorLocation, &white4, (int)RL.ShaderAttributeDataType.Vec4, 4);
         }
-        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
-        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, b.Count);
-        for (uint k = 0; k < 4; k++)
-        {
-            Rlgl.SetVertexAttributeDivisor(loc + k, 0);
-            Rlgl.DisableVertexAttribute(loc + k);
-        }
+        DrawInstances(b, gpu);
+        UnbindMatrices(loc);
         if (colourLoc >= 0)
         {
             Rlgl.SetVertexAttributeDivisor((uint)colourLoc, 0);
@@ -204,6 +192,36 @@ internal static unsafe class BatchRenderer
         if (_shader == null || _shader.InstanceColorLocation < 0) return;
         var white4 = new System.Numerics.Vector4(1, 1, 1, 1);
         Rlgl.SetVertexAttributeDefault(_shader.InstanceColorLocation, &white4, (int)RL.ShaderAttributeDataType.Vec4, 4);
+    }
+
+    /// <summary>Points the four matrix attributes from <paramref name="loc"/> at the batch's buffer, one matrix a copy,
+    /// in the mesh's vertex array (left bound).</summary>
+    internal static void BindMatrices(InstanceBatch b, RL.Mesh gpu, uint loc)
+    {
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(b.gpuBuffer);
+        for (uint k = 0; k < 4; k++)
+        {
+            Rlgl.EnableVertexAttribute(loc + k);
+            Rlgl.SetVertexAttribute(loc + k, 4, FloatType, false, MatrixBytes, (int)(k * 4 * sizeof(float)));
+            Rlgl.SetVertexAttributeDivisor(loc + k, 1);
+        }
+    }
+
+    internal static void DrawInstances(InstanceBatch b, RL.Mesh gpu)
+    {
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, b.Count);
+    }
+
+    /// <summary>Switches the matrix attributes off again: the mesh's vertex array is shared with ordinary drawing.</summary>
+    internal static void UnbindMatrices(uint loc)
+    {
+        for (uint k = 0; k < 4; k++)
+        {
+            Rlgl.SetVertexAttributeDivisor(loc + k, 0);
+            Rlgl.DisableVertexAttribute(loc + k);
+        }
     }
 
     private static void Release(InstanceBatch b)

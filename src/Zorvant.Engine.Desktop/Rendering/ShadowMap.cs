@@ -12,9 +12,6 @@ namespace Zorvant.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class ShadowMap
 {
-    private const int FloatType = 0x1406; // GL_FLOAT
-    private const int MatrixBytes = InstanceBatch.FloatsPerInstance * sizeof(float);
-
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -244,21 +241,9 @@ internal sealed unsafe class ShadowMap
         Rlgl.EnableShader(_depthInstanced.Id);
         Rlgl.SetUniformMatrix(_instMvp, vp);
         uint loc = (uint)_instTransform;
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        Rlgl.EnableVertexBuffer(b.gpuBuffer);
-        for (uint k = 0; k < 4; k++)
-        {
-            Rlgl.EnableVertexAttribute(loc + k);
-            Rlgl.SetVertexAttribute(loc + k, 4, FloatType, false, MatrixBytes, (int)(k * 4 * sizeof(float)));
-            Rlgl.SetVertexAttributeDivisor(loc + k, 1);
-        }
-        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
-        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, b.Count);
-        for (uint k = 0; k < 4; k++)
-        {
-            Rlgl.SetVertexAttributeDivisor(loc + k, 0);
-            Rlgl.DisableVertexAttribute(loc + k);
-        }
+        BatchRenderer.BindMatrices(b, gpu, loc);
+        BatchRenderer.DrawInstances(b, gpu);
+        BatchRenderer.UnbindMatrices(loc);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
