@@ -123,7 +123,7 @@ public static unsafe class DesktopRenderer
         if (_shader.IsLit && RenderSettings.contactShadows)
         {
             // Straight down over the camera's storey, from a little above the camera (below the storey above).
-            ContactMap.Render(512, Vector3.down, camPos + new Vector3(fwd.x, 0, fwd.z).normalized * 8f, 24f, 0.8f, 6f, movableOnly: false, cam.cullingMask);
+            ContactMap.Render(1024, Vector3.down, camPos + new Vector3(fwd.x, 0, fwd.z).normalized * 8f, 24f, 0.8f, 6f, movableOnly: false, cam.cullingMask);
             ShadowDrawCalls += ContactMap.DrawCalls;
             DrawCalls += ContactMap.DrawCalls;
         }

@@ -126,14 +126,16 @@ internal sealed unsafe class LitShader
             vec4 lp = aoVP * vec4(fragPosition, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Two rings of taps, the outer one turned by 45 degrees: a rounder, smoother blob than a square grid.
             float occ = 0.0;
-            for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                {
-                    float above = (p.z - texture(aoMap, p.xy + vec2(x, y) * aoParams.x).r) * aoParams.y;
-                    occ += above > 0.04 ? 1.0 - smoothstep(0.35, 1.8, above) : 0.0;
-                }
-            return 1.0 - aoParams.z * occ / 9.0;
+            for (int i = 0; i < 12; i++)
+            {
+                float a = float(i) * 0.5236 + (i >= 6 ? 0.2618 : 0.0);
+                float r = i >= 6 ? 1.0 : 0.5;
+                float above = (p.z - texture(aoMap, p.xy + vec2(cos(a), sin(a)) * r * aoParams.x).r) * aoParams.y;
+                occ += above > 0.04 ? 1.0 - smoothstep(0.35, 1.8, above) : 0.0;
+            }
+            return 1.0 - aoParams.z * occ / 12.0;
         }
 
         void main()
@@ -221,8 +223,8 @@ internal sealed unsafe class LitShader
         if (aoOn)
         {
             if (_aoVP >= 0) R.SetShaderValueMatrix(Shader, _aoVP, contact!.LightViewProjection);
-            // Taps 0.18 m apart: a soft blob about a desk's size.
-            Set(_aoParams, new System.Numerics.Vector4(0.18f / contact!.Extent, contact.DepthRange, contactStrength, 0));
+            // Taps on rings up to 0.3 m out: a soft blob about a desk's size.
+            Set(_aoParams, new System.Numerics.Vector4(0.3f / contact!.Extent, contact.DepthRange, contactStrength, 0));
             Set(_aoMap, 2);
         }
     }
