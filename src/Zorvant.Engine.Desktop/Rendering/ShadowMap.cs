@@ -165,12 +165,16 @@ internal sealed unsafe class ShadowMap
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            // One stack for both matrices: taken off in the reverse order they went on, model-view current again.
+            Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+            Rlgl.PopMatrix();
             Rlgl.MatrixMode(RL.MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-            Rlgl.PopMatrix();
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.DisableFramebuffer();
+            // Back to the screen's whole area: the camera's pass starts from there (clearing, the sky).
+            Rlgl.Viewport(0, 0, R.GetRenderWidth(), R.GetRenderHeight());
         }
         Ready = true;
         return true;

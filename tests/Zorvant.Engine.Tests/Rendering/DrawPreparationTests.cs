@@ -244,4 +244,22 @@ public class CellCullingTests
         host.Step();
         Assert.Equal(new[] { "bar" }, Drawn(rec));
     }
+
+    [Fact]
+    public void RenderersMovingBetweenCellsAreFiledAgainWithoutAllocatingOnceWarm()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        EngineLoop.FrameRenderer = host.Renderer;
+        var walkers = Enumerable.Range(0, 40).Select(i => Cube("walker" + i, new Vector3(i % 8, 0, 10 + i / 8))).ToArray();
+        void Walk(int frame)
+        {
+            // Back and forth across three cells, every frame.
+            for (int i = 0; i < walkers.Length; i++) walkers[i].transform.position = new Vector3((frame + i) % 24, 0, 10 + i / 8);
+        }
+        for (int f = 0; f < 48; f++) { Walk(f); host.Renderer.RenderFrame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 48; f < 96; f++) { Walk(f); host.Renderer.RenderFrame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
