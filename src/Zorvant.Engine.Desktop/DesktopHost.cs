@@ -51,7 +51,10 @@ public sealed class DesktopHost
             return 1;
         }
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        R.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        // Multisampling where the GPU offers it, for what is drawn straight to the screen.
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing > 0) flags |= RL.ConfigFlags.Msaa4xHint;
+        R.SetConfigFlags(flags);
         R.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
         if (!R.IsWindowReady())
         {

@@ -88,6 +88,7 @@ public static unsafe class BenchWindow
         R.BeginDrawing();
         R.ClearBackground(GpuCache.ToRl(RenderSettings.skyHorizonColor));
         R.BeginMode3D(rc);
+        BatchRenderer.WhiteInstanceColour();
         foreach (var g in Groups) R.DrawMeshInstanced(g.mesh, g.material, g.transforms, g.transforms.Length);
         R.EndMode3D();
         R.EndDrawing();

@@ -69,8 +69,11 @@ public static class CameraTargets
         Rlgl.DrawRenderBatchActive();
         // A copy, not a layer: the picture's own alpha must not let the old contents through.
         Rlgl.DisableColorBlend();
+        // Onto the screen, a picture drawn off-screen is smoothed on the way: multisampling does not reach it there.
+        bool smooth = dest == null && QualitySettings.antiAliasing > 0 && EdgeSmoothing.Begin(source.width, source.height);
         GpuCache.DrawTexture(source, new Rect(0, 0, source.width, source.height), new RL.Rectangle(0, 0, w, h), Color.white);
         Rlgl.DrawRenderBatchActive();
+        if (smooth) EdgeSmoothing.End();
         Rlgl.EnableColorBlend();
         if (dest != null) R.EndTextureMode();
     }

@@ -52,6 +52,12 @@ public static unsafe class DesktopRenderer
         _material = R.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        // The shadow and contact maps are read through material slots 1 and 2 of the lit shader.
+        if (_shader.IsLit)
+        {
+            _shader.Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = _shader.ShadowMapLocation;
+            _shader.Shader.Locs[(int)RL.ShaderLocationIndex.MapNormal] = _shader.ContactMapLocation;
+        }
         RenderTexture.SetReadPixelsHandler(ReadPixels);
         CameraTargets.Install();
         BatchRenderer.Initialize();
@@ -66,11 +72,14 @@ public static unsafe class DesktopRenderer
         protected override void BeginFrame()
         {
             DrawCalls = 0;
+            ShadowDrawCalls = 0;
             Triangles = 0;
             if (!_ready) return;
             R.ClearBackground(new RL.Color(0, 0, 0, 255));
             BatchRenderer.Sync();
         }
+
+        public override void ReleaseInstances(GameObject obj) => BatchRenderer.Release(obj);
 
         protected override void DrawCamera(CameraView view)
         {
@@ -86,11 +95,56 @@ public static unsafe class DesktopRenderer
     /// <summary>What the camera being drawn sees (for the world extras drawn in its pass).</summary>
     public static CameraView? CurrentView { get; private set; }
 
+    private static readonly ShadowMap SunMap = new(), ContactMap = new();
+
+    /// <summary>Draw calls of the last frame's shadow and contact maps (also counted in <see cref="DrawCalls"/>).</summary>
+    public static int ShadowDrawCalls { get; private set; }
+
+    /// <summary>The sun's shadow map (while the brightest sun casts shadows and the quality allows them) and the contact
+    /// map, both around where the camera looks; drawn before the camera's own pass.</summary>
+    private static void PrepareShadows(CameraView view)
+    {
+        var cam = view.camera;
+        var sun = view.sun;
+        bool sunShadows = _shader!.IsLit && sun != null && sun.shadows != LightShadows.None && QualitySettings.shadows != ShadowQuality.Disable;
+        var camPos = cam.transform.position;
+        var fwd = cam.transform.forward;
+        // The shadow box covers the nearer part of the view: the sharper the shadows, the shorter the reach.
+        float reach = Math.Clamp(QualitySettings.shadowDistance * 0.6f, 10f, 60f);
+        if (sunShadows)
+        {
+            // A box about the shadow distance wide, pushed ahead of the camera so most of it lies in view.
+            var centre = camPos + new Vector3(fwd.x, 0, fwd.z).normalized * (reach * 0.35f);
+            SunMap.Render(QualitySettings.shadowResolution, view.sunDirection, centre, reach, 60f, 40f, movableOnly: false, cam.cullingMask);
+            ShadowDrawCalls += SunMap.DrawCalls;
+            DrawCalls += SunMap.DrawCalls;
+        }
+        else SunMap.Invalidate();
+        if (_shader.IsLit && RenderSettings.contactShadows)
+        {
+            // Straight down over the camera's storey, from a little above the camera (below the storey above).
+            ContactMap.Render(1024, Vector3.down, camPos + new Vector3(fwd.x, 0, fwd.z).normalized * 8f, 24f, 0.8f, 6f, movableOnly: false, cam.cullingMask);
+            ShadowDrawCalls += ContactMap.DrawCalls;
+            DrawCalls += ContactMap.DrawCalls;
+        }
+        else ContactMap.Invalidate();
+        float strength = sun != null ? Math.Clamp(sun.shadowStrength, 0f, 1f) * 0.85f : 0f;
+        _shader.SetShadows(SunMap, strength, ContactMap, 0.55f, RenderSettings.exposure);
+        BatchRenderer.SetShadows(SunMap, strength, ContactMap, 0.55f, RenderSettings.exposure);
+        _material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = MapTexture(SunMap);
+        _material.Maps[(int)RL.MaterialMapIndex.Normal].Texture = MapTexture(ContactMap);
+    }
+
+    private static RL.Texture2D MapTexture(ShadowMap m) => m.Ready
+        ? new RL.Texture2D { Id = m.DepthTexture, Width = m.Size, Height = m.Size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 }
+        : default;
+
     /// <summary>Draws what one camera sees into its target now.</summary>
     private static void DrawView(CameraView view)
     {
         CurrentView = view;
         var cam = view.camera;
+        PrepareShadows(view);
         var rt = CameraTargets.DrawTarget(cam);
         int targetW = rt?.width ?? R.GetRenderWidth(), targetH = rt?.height ?? R.GetRenderHeight();
         if (rt != null) R.BeginTextureMode(GpuCache.GetTarget(rt));
@@ -107,6 +161,7 @@ public static unsafe class DesktopRenderer
         Rlgl.SetMatrixModelView(MirroredZ.View(cam.worldToCameraMatrix).ToNumerics());
         SetLights(view);
         for (int i = 0; i < view.opaque.Count; i++) Draw(view.opaque[i], transparent: false);
+        DrawMerged(cam);
         DrawCalls += BatchRenderer.Draw(cam, _white, out long batchTriangles);
         Triangles += batchTriangles;
         try { DrawWorldExtras?.Invoke(cam); }
@@ -183,17 +238,39 @@ public static unsafe class DesktopRenderer
         BatchRenderer.SetScene(sunDir, view.sunColor, RenderSettings.ambientLight, eye, pts[..n]);
     }
 
-    private static void Draw(in DrawItem item, bool transparent)
+    private static void Draw(in DrawItem item, bool transparent) =>
+        DrawMesh(item.mesh, item.material, item.renderer.transform.localToWorldMatrix, transparent, item.material.color);
+
+    /// <summary>Draws the merged static scenery the camera sees: one call per group whose box is in view.</summary>
+    private static void DrawMerged(Camera cam)
     {
-        if (!GpuCache.TryGetMesh(item.mesh, out var gpu)) return;
-        var mat = item.material;
+        if (!BatchRenderer.Active) return;
+        cam.FrustumPlanes(MergedPlanes);
+        var groups = BatchRenderer.Batches.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count == 0 || (cam.cullingMask & (1 << g.layer)) == 0) continue;
+            var mesh = g.mesh;
+            if (!Camera.TestPlanesAABB(MergedPlanes, g.bounds)) continue;
+            for (int s = 0; s < g.Count; s++) RenderRegistry.MarkVisible(g.MemberAt(s));
+            // The members' colours are in the mesh.
+            DrawMesh(mesh, g.material, Matrix4x4.identity, transparent: false, Color.white);
+        }
+    }
+
+    private static readonly Plane[] MergedPlanes = new Plane[6];
+
+    private static void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 world, bool transparent, Color colour)
+    {
+        if (!GpuCache.TryGetMesh(mesh, out var gpu)) return;
         var tex = mat.mainTexture;
-        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = GpuCache.ToRl(mat.color);
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = GpuCache.ToRl(colour);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex != null ? GpuCache.GetTexture(tex) : _white;
         float cutoff = mat.renderMode == RenderMode.Cutout ? mat.cutoff : transparent ? 0.002f : 0f;
         _shader!.SetSurface(mat.unlit, cutoff, mat.mainTextureScale, mat.mainTextureOffset);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        R.DrawMesh(gpu, _material, ToRaylib(item.renderer.transform.localToWorldMatrix));
+        R.DrawMesh(gpu, _material, ToRaylib(world));
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gpu.TriangleCount;

@@ -9,8 +9,10 @@ namespace Zorvant.Engine.Desktop;
 public sealed class InstanceBatch
 {
     public const int FloatsPerInstance = 16;
+    public const int FloatsPerColour = 4;
 
     private float[] _transforms;
+    private float[] _colours;
     private MeshRenderer?[] _members;
     private Bounds[] _bounds;
     private Bounds _cellBounds;
@@ -25,6 +27,7 @@ public sealed class InstanceBatch
         this.cell = cell;
         capacity = Math.Max(1, capacity);
         _transforms = new float[capacity * FloatsPerInstance];
+        _colours = new float[capacity * FloatsPerColour];
         _members = new MeshRenderer?[capacity];
         _bounds = new Bounds[capacity];
     }
@@ -37,12 +40,20 @@ public sealed class InstanceBatch
     public int Capacity => _members.Length;
     /// <summary>The instance buffer: <see cref="Count"/> matrices of <see cref="FloatsPerInstance"/> floats.</summary>
     public float[] Transforms => _transforms;
+    /// <summary>Each copy's colour (red, green, blue, alpha), multiplied with the mesh's: copies of one mesh whose
+    /// materials differ only in colour can share a batch.</summary>
+    public float[] Colours => _colours;
 
     /// <summary>True once the arrays grew: the GPU buffer must be made again at the new capacity.</summary>
     public bool Grew { get; private set; }
 
     /// <summary>The GPU buffer holding this batch's matrices (0: none yet) and how many matrices it holds.</summary>
+    /// <summary>The batcher's key for this batch (set by the batcher that made it).</summary>
+    internal InstanceBatcher.Key key;
+    /// <summary>Whether the copies cast shadows of the sun.</summary>
+    public bool CastsShadows => key.casts;
     internal uint gpuBuffer;
+    internal uint gpuColourBuffer;
     internal int gpuCapacity;
 
     public MeshRenderer MemberAt(int slot) => _members[slot]!;
@@ -66,12 +77,16 @@ public sealed class InstanceBatch
         }
     }
 
+    /// <summary>Appends a copy in white; returns its slot.</summary>
+    public int Add(MeshRenderer member, in Matrix4x4 objectToWorld, Bounds worldBounds) => Add(member, objectToWorld, worldBounds, Color.white);
+
     /// <summary>Appends a copy; returns its slot.</summary>
-    public int Add(MeshRenderer member, in Matrix4x4 objectToWorld, Bounds worldBounds)
+    public int Add(MeshRenderer member, in Matrix4x4 objectToWorld, Bounds worldBounds, Color colour)
     {
         if (Count == _members.Length) Grow();
         int slot = Count++;
         _members[slot] = member;
+        WriteColour(slot, colour);
         Write(slot, objectToWorld, worldBounds);
         if (Count == 1) { _cellBounds = worldBounds; _boundsStale = false; }
         else if (!_boundsStale) _cellBounds.Encapsulate(worldBounds);
@@ -99,6 +114,7 @@ public sealed class InstanceBatch
             _members[slot] = moved;
             _bounds[slot] = _bounds[last];
             Array.Copy(_transforms, last * FloatsPerInstance, _transforms, slot * FloatsPerInstance, FloatsPerInstance);
+            Array.Copy(_colours, last * FloatsPerColour, _colours, slot * FloatsPerColour, FloatsPerColour);
             MarkDirty(slot);
         }
         _members[last] = null;
@@ -117,6 +133,20 @@ public sealed class InstanceBatch
         Grew = false;
         if (count <= 0) { first = count = 0; return false; }
         return true;
+    }
+
+    /// <summary>Rewrites one copy's colour in place.</summary>
+    public void SetColour(int slot, Color colour)
+    {
+        if ((uint)slot >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(slot));
+        WriteColour(slot, colour);
+        MarkDirty(slot);
+    }
+
+    private void WriteColour(int slot, Color c)
+    {
+        int o = slot * FloatsPerColour;
+        _colours[o] = c.r; _colours[o + 1] = c.g; _colours[o + 2] = c.b; _colours[o + 3] = c.a;
     }
 
     private void Write(int slot, in Matrix4x4 m, Bounds worldBounds)
@@ -141,6 +171,7 @@ public sealed class InstanceBatch
     {
         int n = _members.Length * 2;
         Array.Resize(ref _transforms, n * FloatsPerInstance);
+        Array.Resize(ref _colours, n * FloatsPerColour);
         Array.Resize(ref _members, n);
         Array.Resize(ref _bounds, n);
         Grew = true;

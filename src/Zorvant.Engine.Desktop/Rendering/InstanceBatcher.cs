@@ -12,26 +12,53 @@ public sealed class InstanceBatcher
 {
     private sealed class Member
     {
-        public InstanceBatch batch = null!;
+        public InstanceBatch? batch;
+        /// <summary>Set instead of <see cref="batch"/> for static scenery merged into one mesh.</summary>
+        public MergedGroup? group;
+        public Key key;
+        public Color colour;
         public int slot;
         public int transformVersion;
         public int meshVersion;
         public int seen;
     }
 
-    private readonly record struct Key(Mesh mesh, Material material, int layer, BatchCell cell);
-
-    /// <summary>Keys compare meshes and materials by reference: a destroyed asset never equals a live one.</summary>
-    private sealed class KeyComparer : IEqualityComparer<Key>
+    /// <summary>What a batch or merged group is drawn with besides its copies' colours: copies whose materials agree on
+    /// all of it can share one when <see cref="ShareAcrossColours"/> is on.</summary>
+    internal readonly record struct Look(Texture? texture, bool unlit, RenderMode mode, float cutoff, bool doubleSided, Vector2 scale, Vector2 offset)
     {
-        public bool Equals(Key a, Key b) => ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material) && a.layer == b.layer && a.cell == b.cell;
-        public int GetHashCode(Key k) => HashCode.Combine(RuntimeHelpers.GetHashCode(k.mesh), RuntimeHelpers.GetHashCode(k.material), k.layer, k.cell);
+        public static Look Of(Material m) => new(m.mainTexture, m.unlit, m.renderMode, m.renderMode == RenderMode.Cutout ? m.cutoff : 0f,
+            m.doubleSided, m.mainTextureScale, m.mainTextureOffset);
+    }
+
+    /// <summary>A batch's or group's identity. <c>material</c> is null when copies of any colour share it (then the look
+    /// says what they agree on); <c>mesh</c> is null for merged groups.</summary>
+    internal readonly record struct Key(Mesh? mesh, Material? material, Look look, int layer, BatchCell cell, bool casts = true);
+
+    /// <summary>Keys compare meshes, materials and textures by reference: a destroyed asset never equals a live one.</summary>
+    internal sealed class KeyComparer : IEqualityComparer<Key>
+    {
+        public bool Equals(Key a, Key b) => ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material) && a.layer == b.layer
+            && a.cell == b.cell && a.casts == b.casts && ReferenceEquals(a.look.texture, b.look.texture) && a.look == b.look;
+        public int GetHashCode(Key k) => HashCode.Combine(k.mesh is null ? 0 : RuntimeHelpers.GetHashCode(k.mesh),
+            k.material is null ? 0 : RuntimeHelpers.GetHashCode(k.material), k.look.texture is null ? 0 : RuntimeHelpers.GetHashCode(k.look.texture),
+            k.look.unlit, k.look.mode, k.layer, k.cell);
     }
 
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Key, InstanceBatch> _byKey = new(new KeyComparer());
     private readonly List<InstanceBatch> _batches = new();
+    private readonly Dictionary<Key, MergedGroup> _groupsByKey = new(new KeyComparer());
+    private readonly List<MergedGroup> _groups = new();
     private int _frame;
+
+    /// <summary>Static scenery merged per material, layer and cell.</summary>
+    public IReadOnlyList<MergedGroup> Groups => _groups;
+    /// <summary>Whether static scenery is merged (on by default; off, it is instanced like everything else).</summary>
+    public bool MergeStatic { get; set; } = true;
+    /// <summary>Whether copies whose materials differ only in colour share a batch (each copy's colour goes with its
+    /// matrix; merged scenery bakes it into the mesh). Off, every material has batches of its own.</summary>
+    public bool ShareAcrossColours { get; set; }
 
     /// <summary>The batches holding copies.</summary>
     public IReadOnlyList<InstanceBatch> Batches => _batches;
@@ -46,7 +73,7 @@ public sealed class InstanceBatcher
     /// <summary>The batch and slot of a renderer, for tests and tools.</summary>
     public bool TryGetSlot(MeshRenderer r, out InstanceBatch batch, out int slot)
     {
-        if (_members.TryGetValue(r, out var m)) { batch = m.batch; slot = m.slot; return true; }
+        if (_members.TryGetValue(r, out var m) && m.batch != null) { batch = m.batch; slot = m.slot; return true; }
         batch = null!;
         slot = -1;
         return false;
@@ -89,15 +116,23 @@ public sealed class InstanceBatcher
                 Join(r, m, mesh, material);
                 _members.Add(r, m);
             }
-            else if (m.transformVersion != t.version || m.meshVersion != mesh.version || !ReferenceEquals(m.batch.mesh, mesh) || !ReferenceEquals(m.batch.material, material)
-                     || m.batch.layer != r.gameObject.layer)
+            else if (m.transformVersion != t.version || m.meshVersion != mesh.version || m.colour != material.color || !SameKeyBesidesCell(m.key, r, mesh, material))
             {
                 var b = r.bounds;
-                var cell = BatchCell.Of(b.center);
-                var batch = m.batch;
-                if (ReferenceEquals(batch.mesh, mesh) && ReferenceEquals(batch.material, material) && batch.layer == r.gameObject.layer && batch.cell == cell)
+                var key = KeyOf(r, mesh, material, b);
+                if (m.batch != null && m.key == key)
                 {
-                    batch.Move(m.slot, t.localToWorldMatrix, b);
+                    m.batch.Move(m.slot, t.localToWorldMatrix, b);
+                    if (m.colour != material.color) m.batch.SetColour(m.slot, Quantised(material.color));
+                    m.colour = material.color;
+                    m.transformVersion = t.version;
+                    m.meshVersion = mesh.version;
+                }
+                else if (m.group != null && m.key == key)
+                {
+                    // Scenery changed inside its cell (rare): its group's mesh is built again.
+                    m.group.MarkDirty();
+                    m.colour = material.color;
                     m.transformVersion = t.version;
                     m.meshVersion = mesh.version;
                 }
@@ -122,11 +157,29 @@ public sealed class InstanceBatcher
                 if (m.seen != frame) Leave(r, m);
             }
         }
+        for (int gi = 0; seen != _members.Count && gi < _groups.Count; gi++)
+        {
+            var group = _groups[gi];
+            for (int s = group.Count - 1; s >= 0; s--)
+            {
+                var r = group.MemberAt(s);
+                var m = _members[r];
+                if (m.seen != frame) Leave(r, m);
+            }
+        }
+        for (int gi = _groups.Count - 1; gi >= 0; gi--)
+        {
+            var group = _groups[gi];
+            if (group.Count > 0) continue;
+            _groupsByKey.Remove(group.key);
+            _groups[gi] = _groups[^1];
+            _groups.RemoveAt(_groups.Count - 1);
+        }
         for (int bi = _batches.Count - 1; bi >= 0; bi--)
         {
             var batch = _batches[bi];
             if (batch.Count > 0) continue;
-            _byKey.Remove(new Key(batch.mesh, batch.material, batch.layer, batch.cell));
+            _byKey.Remove(batch.key);
             _batches[bi] = _batches[^1];
             _batches.RemoveAt(_batches.Count - 1);
             Dropped.Add(batch);
@@ -140,23 +193,75 @@ public sealed class InstanceBatcher
         _members.Clear();
         _byKey.Clear();
         _batches.Clear();
+        _groupsByKey.Clear();
+        _groups.Clear();
+    }
+
+    private bool Merges(MeshRenderer r) => MergeStatic && r.gameObject.isStatic;
+    private static bool Casts(MeshRenderer r) => r.shadowCastingMode != ShadowCastingMode.Off;
+
+    private Key KeyOf(MeshRenderer r, Mesh mesh, Material material, Bounds b)
+    {
+        bool merge = Merges(r);
+        return new Key(merge ? null : mesh, ShareAcrossColours ? null : material, Look.Of(material), r.gameObject.layer, BatchCell.Of(b.center), Casts(r));
+    }
+
+    /// <summary>Whether the renderer still belongs with its key, its cell aside (only a move changes the cell, and a move
+    /// is caught by the transform's counter).</summary>
+    private bool SameKeyBesidesCell(in Key k, MeshRenderer r, Mesh mesh, Material material)
+    {
+        bool merge = Merges(r);
+        if (!ReferenceEquals(k.mesh, merge ? null : mesh) || (k.mesh == null) != merge) return false;
+        if (!ReferenceEquals(k.material, ShareAcrossColours ? null : material)) return false;
+        var look = Look.Of(material);
+        return ReferenceEquals(k.look.texture, look.texture) && k.look == look && k.layer == r.gameObject.layer && k.casts == Casts(r);
+    }
+
+    /// <summary>A colour as renderers drawn one by one get it: through 8 bits a channel.</summary>
+    internal static Color Quantised(Color c)
+    {
+        var q = GpuCache.ToRl(c);
+        return new Color(q.R / 255f, q.G / 255f, q.B / 255f, q.A / 255f);
     }
 
     private void Join(MeshRenderer r, Member m, Mesh mesh, Material material)
     {
         var t = r.transform;
         var b = r.bounds;
-        var key = new Key(mesh, material, r.gameObject.layer, BatchCell.Of(b.center));
+        var key = KeyOf(r, mesh, material, b);
+        m.key = key;
+        m.colour = material.color;
+        m.transformVersion = t.version;
+        m.meshVersion = mesh.version;
+        if (key.mesh == null)
+        {
+            if (!_groupsByKey.TryGetValue(key, out var group))
+            {
+                group = new MergedGroup(material, key.layer, key.cell) { key = key };
+                _groupsByKey.Add(key, group);
+                _groups.Add(group);
+            }
+            m.group = group;
+            m.batch = null;
+            m.slot = group.Add(r);
+            return;
+        }
+        m.group = null;
         if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(mesh, material, key.layer, key.cell);
+            batch = new InstanceBatch(mesh, material, key.layer, key.cell) { key = key };
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }
         m.batch = batch;
-        m.slot = batch.Add(r, t.localToWorldMatrix, b);
-        m.transformVersion = t.version;
-        m.meshVersion = mesh.version;
+        m.slot = batch.Add(r, t.localToWorldMatrix, b, Quantised(material.color));
+    }
+
+    /// <summary>Takes one renderer out of its batch or group now. Should it still be drawable at the next
+    /// <see cref="Sync"/>, it joins again there.</summary>
+    public void Remove(MeshRenderer r)
+    {
+        if (_members.TryGetValue(r, out var m)) Leave(r, m);
     }
 
     private void Leave(MeshRenderer r, Member m)
@@ -167,7 +272,9 @@ public sealed class InstanceBatcher
 
     private void RemoveSlot(Member m)
     {
-        var moved = m.batch.RemoveAt(m.slot);
+        var moved = m.group != null ? m.group.RemoveAt(m.slot) : m.batch!.RemoveAt(m.slot);
         if (moved != null) _members[moved].slot = m.slot;
+        m.group = null;
+        m.batch = null;
     }
 }

@@ -51,6 +51,7 @@ internal sealed unsafe class LitShader
     private const string InstancedVertex = $$"""
         {{VertexInputs}}
         in mat4 instanceTransform;
+        in vec4 instanceColor;
         uniform mat4 mvp;
         {{VertexOutputs}}
         void main()
@@ -61,7 +62,7 @@ internal sealed unsafe class LitShader
             float det = dot(m[0], cof[0]);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
             fragNormal = normalize(cof * vertexNormal * sign(det));
             gl_Position = mvp * world;
         }
@@ -89,7 +90,54 @@ internal sealed unsafe class LitShader
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform vec4 shadowParams;   // texel (uv), depth bias, normal offset (world), strength
+        uniform int aoOn;
+        uniform mat4 aoVP;
+        uniform sampler2D aoMap;
+        uniform vec4 aoParams;       // tap spacing (uv), depth range (world), strength, unused
+        uniform float exposure;
         out vec4 finalColor;
+
+        // The sun's share at this point: 3x3 taps of the shadow map, so edges come out soft; fades out at the map's rim.
+        float SunShadow(vec3 n, float ndl)
+        {
+            // Pushed off the surface along its normal, more where the sun grazes it: no acne on grazing faces.
+            vec4 lp = lightVP * vec4(fragPosition + n * shadowParams.z * (1.0 + 2.5 * (1.0 - ndl)), 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    lit += (p.z - shadowParams.y > texture(shadowMap, p.xy + vec2(x, y) * 1.5 * shadowParams.x).r) ? 0.0 : 1.0;
+            lit /= 9.0;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade * shadowParams.w);
+        }
+
+        // Darkening under furniture: from a depth map looking straight down, how much stands a little above this
+        // point (a desk top, a chair seat), spread over a wide ring of taps so it reads as a soft blob.
+        float ContactOcclusion(vec3 n)
+        {
+            if (n.y < 0.3) return 1.0;
+            vec4 lp = aoVP * vec4(fragPosition, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Two rings of taps, the outer one turned by 45 degrees: a rounder, smoother blob than a square grid.
+            float occ = 0.0;
+            for (int i = 0; i < 12; i++)
+            {
+                float a = float(i) * 0.5236 + (i >= 6 ? 0.2618 : 0.0);
+                float r = i >= 6 ? 1.0 : 0.5;
+                float above = (p.z - texture(aoMap, p.xy + vec2(cos(a), sin(a)) * r * aoParams.x).r) * aoParams.y;
+                occ += above > 0.04 ? 1.0 - smoothstep(0.35, 1.8, above) : 0.0;
+            }
+            return 1.0 - aoParams.z * occ / 12.0;
+        }
+
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
@@ -102,8 +150,10 @@ internal sealed unsafe class LitShader
                 if (!gl_FrontFacing) n = -n;
                 vec3 v = normalize(viewPos - fragPosition);
                 float diff = max(dot(n, -lightDir), 0.0);
+                float sun = (shadowOn == 1 && diff > 0.0) ? SunShadow(n, diff) : 1.0;
+                float ao = aoOn == 1 ? ContactOcclusion(n) : 1.0;
                 vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                vec3 light = ambient * hemi + lightColor * diff;
+                vec3 light = (ambient * hemi + lightColor * diff * sun) * ao;
                 for (int i = 0; i < 4; i++)
                 {
                     if (i >= pointCount) break;
@@ -114,6 +164,11 @@ internal sealed unsafe class LitShader
                 }
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
                 rgb = rgb * light + vec3(rim) * (0.5 + 0.5 * lightColor);
+                // Exposure, then a shoulder above 0.8 that scales all three channels alike: a brightly lit wall keeps
+                // its hue and comes close to white only slowly, instead of clipping to flat white channel by channel.
+                rgb *= exposure;
+                float peak = max(rgb.r, max(rgb.g, rgb.b));
+                if (peak > 0.8) rgb *= (0.8 + 0.2 * (1.0 - exp(-(peak - 0.8) / 0.2))) / peak;
             }
             if (fogMode > 0)
             {
@@ -130,6 +185,7 @@ internal sealed unsafe class LitShader
 
     public RL.Shader Shader { get; }
     public bool IsLit { get; }
+    private readonly int _shadowOn, _lightVP, _shadowMap, _shadowParams, _aoOn, _aoVP, _aoMap, _aoParams, _exposure;
     private readonly int _lightDir, _lightColor, _ambient, _sky, _ground, _viewPos, _unlit, _cutoff, _fogMode, _fogColor, _fogParams,
         _texScale, _texOffset, _pointCount, _pointPos, _pointColor;
 
@@ -140,6 +196,38 @@ internal sealed unsafe class LitShader
     public int ColorLocation { get; } = -1;
     public int TextureLocation { get; } = -1;
     public int VertexColorLocation { get; } = -1;
+    /// <summary>Instanced variant only: each copy's colour (a vec4 attribute, one per instance).</summary>
+    public int InstanceColorLocation { get; } = -1;
+    /// <summary>The samplers of the sun's shadow map and the contact map (-1 when absent).</summary>
+    public int ShadowMapLocation { get; } = -1;
+    public int ContactMapLocation { get; } = -1;
+
+    /// <summary>Per camera: the sun's shadow map and the contact map, or off (texture units 1 and 2).</summary>
+    public void SetShadows(ShadowMap? sun, float strength, ShadowMap? contact, float contactStrength, float exposure)
+    {
+        if (!IsLit) return;
+        Set(_exposure, exposure);
+        bool sunOn = sun is { Ready: true };
+        Set(_shadowOn, sunOn ? 1 : 0);
+        if (sunOn)
+        {
+            if (_lightVP >= 0) R.SetShaderValueMatrix(Shader, _lightVP, sun!.LightViewProjection);
+            float texel = 1f / sun!.Size, world = sun.Extent / sun.Size;
+            // Depth runs over the box's length: a bias of a few centimetres keeps lit floors free of acne, the offset
+            // along the normal (a texel and a half) keeps contact shadows attached (no gap under a desk's feet).
+            Set(_shadowParams, new System.Numerics.Vector4(texel, 0.04f / sun.DepthRange, world * 1.5f, strength));
+            Set(_shadowMap, 1);
+        }
+        bool aoOn = contact is { Ready: true };
+        Set(_aoOn, aoOn ? 1 : 0);
+        if (aoOn)
+        {
+            if (_aoVP >= 0) R.SetShaderValueMatrix(Shader, _aoVP, contact!.LightViewProjection);
+            // Taps on rings up to 0.3 m out: a soft blob about a desk's size.
+            Set(_aoParams, new System.Numerics.Vector4(0.3f / contact!.Extent, contact.DepthRange, contactStrength, 0));
+            Set(_aoMap, 2);
+        }
+    }
 
     public LitShader(bool instanced = false)
     {
@@ -165,6 +253,11 @@ internal sealed unsafe class LitShader
         _viewPos = L("viewPos"); _unlit = L("unlit"); _cutoff = L("alphaCutoff"); _fogMode = L("fogMode"); _fogColor = L("fogColor");
         _fogParams = L("fogParams"); _texScale = L("texScale"); _texOffset = L("texOffset"); _pointCount = L("pointCount");
         _pointPos = L("pointPos"); _pointColor = L("pointColor");
+        _shadowOn = L("shadowOn"); _lightVP = L("lightVP"); _shadowMap = L("shadowMap"); _shadowParams = L("shadowParams");
+        _aoOn = L("aoOn"); _aoVP = L("aoVP"); _aoMap = L("aoMap"); _aoParams = L("aoParams"); _exposure = L("exposure");
+        ShadowMapLocation = _shadowMap;
+        ContactMapLocation = _aoMap;
+        Set(_exposure, 1f);
         if (instanced)
         {
             InstanceTransformLocation = R.GetShaderLocationAttrib(s, "instanceTransform");
@@ -172,6 +265,7 @@ internal sealed unsafe class LitShader
             ColorLocation = L("colDiffuse");
             TextureLocation = L("texture0");
             VertexColorLocation = R.GetShaderLocationAttrib(s, "vertexColor");
+            InstanceColorLocation = R.GetShaderLocationAttrib(s, "instanceColor");
             if (InstanceTransformLocation < 0) IsLit = false;
         }
         SetSurface(false, 0f, Vector2.one, Vector2.zero);

@@ -132,6 +132,7 @@ internal static class Cloner
         {
             tag = src.tag,
             layer = src.layer,
+            isStatic = src.isStatic,
         };
         go._activeSelf = src._activeSelf;
         t.CopyLocalFrom(srcT);

@@ -14,6 +14,9 @@ public sealed class GameObject : EngineObject
 
     public string tag { get; set; } = "Untagged";
     public int layer { get; set; }
+    /// <summary>Scenery that never moves (walls, floors, fixed furniture): the drawing backend may merge it with its
+    /// neighbours of the same material into one mesh.</summary>
+    public bool isStatic { get; set; }
 
     public GameObject() : this("New Game Object") { }
 

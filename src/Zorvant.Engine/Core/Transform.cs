@@ -15,6 +15,8 @@ public class Transform : Component, IEnumerable<Transform>
     [NoClone] private Matrix4x4 _localToWorld;
     [NoClone] private bool _worldDirty = true;
     [NoClone] private int _version;
+    /// <summary>The mesh renderers on this transform, filed in the cull grid: a move files them again.</summary>
+    [NoClone] internal CullEntry? _cullEntries;
 
     /// <summary>Set whenever the transform or an ancestor moves; whoever reads it may clear it.</summary>
     public bool hasChanged { get; set; } = true;
@@ -294,6 +296,7 @@ public class Transform : Component, IEnumerable<Transform>
         changeCount++;
         _version++;
         hasChanged = true;
+        if (_cullEntries != null) CullGrid.Moved(_cullEntries);
         if (_worldDirty) { BumpChildren(); return; }
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirty();
@@ -306,13 +309,20 @@ public class Transform : Component, IEnumerable<Transform>
     private void InvalidateTree()
     {
         _worldDirty = true;
+        if (_cullEntries != null) CullGrid.Moved(_cullEntries);
         foreach (var c in _children) c.InvalidateTree();
     }
 
     private void BumpChildren()
     {
         // The subtree is already dirty; still count the change for readers of version.
-        foreach (var c in _children) { c._version++; c.hasChanged = true; c.BumpChildren(); }
+        foreach (var c in _children)
+        {
+            c._version++;
+            c.hasChanged = true;
+            if (c._cullEntries != null) CullGrid.Moved(c._cullEntries);
+            c.BumpChildren();
+        }
     }
 
     internal void CopyLocalFrom(Transform o)
@@ -321,6 +331,7 @@ public class Transform : Component, IEnumerable<Transform>
         _localRotation = o._localRotation;
         _localScale = o._localScale;
         _worldDirty = true;
+        if (_cullEntries != null) CullGrid.Moved(_cullEntries);
     }
 
     /// <summary>Puts <paramref name="replacement"/> in this transform's place in the tree.</summary>
@@ -331,6 +342,7 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in _children) { c._parent = replacement; replacement._children.Add(c); }
         _children.Clear();
         replacement.InvalidateTree();
+        CullGrid.Replace(this, replacement);
         _parent = null;
         _destroyed = true;
     }

@@ -124,10 +124,12 @@ public sealed partial class Camera : Behaviour
         return planes;
     }
 
-    public void FrustumPlanes(Span<Plane> planes)
+    public void FrustumPlanes(Span<Plane> planes) => PlanesOf(projectionMatrix * worldToCameraMatrix, planes);
+
+    /// <summary>The six planes (normals pointing inward) of the box a projection-times-view matrix sees, world space.</summary>
+    public static void PlanesOf(in Matrix4x4 m, Span<Plane> planes)
     {
         // Planes from the combined matrix (Gribb and Hartmann), world space.
-        var m = projectionMatrix * worldToCameraMatrix;
         Plane P(float a, float b, float c, float d)
         {
             var n = new Vector3(a, b, c);
@@ -154,6 +156,24 @@ public sealed partial class Camera : Behaviour
         return true;
     }
 
+    /// <summary>Where a box lies against the planes: wholly outside, crossed by one of them, or wholly inside.</summary>
+    internal static PlaneSide ClassifyAABB(ReadOnlySpan<Plane> planes, Bounds b)
+    {
+        var side = PlaneSide.Inside;
+        Vector3 mn = b.min, mx = b.max;
+        foreach (var p in planes)
+        {
+            Vector3 n = p.normal;
+            Vector3 far = new(n.x >= 0 ? mx.x : mn.x, n.y >= 0 ? mx.y : mn.y, n.z >= 0 ? mx.z : mn.z);
+            if (Vector3.Dot(n, far) + p.distance < 0f) return PlaneSide.Outside;
+            Vector3 near = new(n.x >= 0 ? mn.x : mx.x, n.y >= 0 ? mn.y : mx.y, n.z >= 0 ? mn.z : mx.z);
+            if (Vector3.Dot(n, near) + p.distance < 0f) side = PlaneSide.Crossing;
+        }
+        return side;
+    }
+
     /// <summary>Draws this camera now into its target, through the host's renderer.</summary>
     public void Render() => EngineLoop.FrameRenderer.RenderCamera(this);
 }
+
+internal enum PlaneSide { Outside, Crossing, Inside }

@@ -8,6 +8,9 @@ public struct DrawItem
     public Material material;
     /// <summary>Squared distance from the camera to the middle of the renderer's bounds.</summary>
     public float sqrDistance;
+    /// <summary>Material then mesh, so sorting by it puts draws of one material and mesh side by side without reading
+    /// either object again.</summary>
+    internal long sortKey;
 }
 
 /// <summary>A point light as a camera is lit by it: world position, range, colour times intensity.</summary>
@@ -32,7 +35,8 @@ public sealed class CameraView
     public Camera camera { get; private set; } = null!;
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
-    /// <summary>Renderers this camera would draw but that lie outside its frustum.</summary>
+    /// <summary>Renderers left out because they lie outside the frustum: every renderer of a cell wholly outside, and
+    /// those tested one by one in a cell the view's edge crosses.</summary>
     public int culled { get; private set; }
     /// <summary>Renderers the backend draws in its own batches (culled there by cell): left out of the lists here.</summary>
     public Predicate<MeshRenderer>? drawnInBatches { get; set; }
@@ -64,30 +68,72 @@ public sealed class CameraView
         opaque.Clear();
         transparent.Clear();
         culled = 0;
-        var list = RenderRegistry.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        // Whole cells first: one outside the view is skipped, one wholly inside needs no test per renderer.
+        var grid = CullGrid.Instance;
+        grid.Update();
+        var cells = grid.Cells;
+        for (int ci = 0; ci < cells.Count; ci++)
         {
-            if (list[i] is not MeshRenderer r || !r.enabled || r.forceRenderingOff) continue;
-            if (drawnInBatches != null && drawnInBatches(r)) continue;
-            var go = r.gameObject;
-            if (go == null || !go.activeInHierarchy || (cam.cullingMask & (1 << go.layer)) == 0) continue;
-            var mesh = r.mesh;
-            if (mesh == null || mesh.vertexCount == 0) continue;
-            var b = r.bounds;
-            if (!Camera.TestPlanesAABB(_planes, b)) { culled++; continue; }
-            r.isVisible = true;
-            var mat = r.sharedMaterial ?? FallbackMaterial;
-            var item = new DrawItem { renderer = r, mesh = mesh, material = mat, sqrDistance = (b.center - camPos).sqrMagnitude };
-            if (mat.IsTransparent) transparent.Add(item);
-            else opaque.Add(item);
+            var cell = cells[ci];
+            int n = cell.Count;
+            if (n == 0) continue;
+            var side = Camera.ClassifyAABB(_planes, cell.bounds);
+            if (side == PlaneSide.Outside) { culled += n; continue; }
+            for (int i = 0; i < n; i++)
+            {
+                var e = cell[i];
+                var r = e.renderer;
+                if (!r.enabled || r.forceRenderingOff) continue;
+                if (drawnInBatches != null && drawnInBatches(r)) continue;
+                var go = r.gameObject;
+                if (go == null || !go.activeInHierarchy || (cam.cullingMask & (1 << go.layer)) == 0) continue;
+                var mesh = e.mesh;
+                if (mesh == null) continue;
+                var b = e.bounds;
+                if (side == PlaneSide.Crossing && !Camera.TestPlanesAABB(_planes, b)) { culled++; continue; }
+                RenderRegistry.MarkVisible(r);
+                var mat = r.sharedMaterial ?? FallbackMaterial;
+                var item = new DrawItem
+                {
+                    renderer = r, mesh = mesh, material = mat, sqrDistance = (b.center - camPos).sqrMagnitude,
+                    sortKey = ((long)mat.GetHashCode() << 32) | (uint)mesh.GetHashCode(),
+                };
+                if (mat.IsTransparent) transparent.Add(item);
+                else opaque.Add(item);
+            }
         }
         // Fewer state changes: same material and mesh next to each other. Transparent ones blend back to front.
-        opaque.Sort(static (a, b) =>
+        SortByKey(opaque);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent).Sort(new BackToFront());
+    }
+
+    private long[] _keys = Array.Empty<long>();
+    private int[] _order = Array.Empty<int>();
+    private DrawItem[] _scratch = Array.Empty<DrawItem>();
+
+    /// <summary>Sorts by <see cref="DrawItem.sortKey"/>: the keys alone are sorted (a sort of plain numbers, much faster than
+    /// moving whole items through a comparer), then the items are put in their order.</summary>
+    private void SortByKey(List<DrawItem> items)
+    {
+        int n = items.Count;
+        if (n < 2) return;
+        if (_keys.Length < n)
         {
-            int ma = a.material.GetHashCode(), mb = b.material.GetHashCode();
-            return ma != mb ? ma.CompareTo(mb) : a.mesh.GetHashCode().CompareTo(b.mesh.GetHashCode());
-        });
-        transparent.Sort(static (a, b) => b.sqrDistance.CompareTo(a.sqrDistance));
+            int cap = Math.Max(n, _keys.Length * 2);
+            _keys = new long[cap];
+            _order = new int[cap];
+            _scratch = new DrawItem[cap];
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++) { _keys[i] = span[i].sortKey; _order[i] = i; _scratch[i] = span[i]; }
+        Array.Sort(_keys, _order, 0, n);
+        for (int i = 0; i < n; i++) span[i] = _scratch[_order[i]];
+    }
+
+    // A struct comparer: the sort calls it directly, with no delegate in between.
+    private readonly struct BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.sqrDistance.CompareTo(a.sqrDistance);
     }
 
     private void CollectLights(Vector3 viewer)
@@ -165,8 +211,7 @@ public abstract class FrameRenderer
     public void RenderFrame()
     {
         CamerasDrawn = RenderersDrawn = RenderersCulled = 0;
-        var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].isVisible = false;
+        RenderRegistry.ClearVisible();
         BeginFrame();
         _cameras.Clear();
         var cams = RenderRegistry.Cameras;
@@ -191,6 +236,10 @@ public abstract class FrameRenderer
         DrawCamera(_view);
     }
 
+    /// <summary>Takes the object's renderers out of any instanced batches or merged scenery now, before the next frame's
+    /// sync would find them gone (an object about to break or leave). A backend without batches has nothing to do.</summary>
+    public virtual void ReleaseInstances(GameObject obj) { }
+
     /// <summary>Before the first camera of a frame (clear the screen).</summary>
     protected virtual void BeginFrame() { }
     /// <summary>Puts what the camera sees on its target.</summary>
@@ -202,6 +251,11 @@ public abstract class FrameRenderer
 /// <summary>Runs every drawing step but the GPU's: for the headless host, tests and benchmarks.</summary>
 public sealed class NullRenderer : FrameRenderer
 {
+    /// <summary>The objects whose batched copies were asked to go, in order (there are no batches without a GPU).</summary>
+    public List<GameObject> Released { get; } = new();
+
+    public override void ReleaseInstances(GameObject obj) => Released.Add(obj);
+
     protected override void DrawCamera(CameraView view) { }
     protected override void DrawUI(UIDrawList ui) { }
 }

@@ -38,6 +38,10 @@ public static class RenderSettings
     /// <summary>Draw repeated meshes (same mesh, same opaque material) in instanced batches where the GPU can. Off: one
     /// draw call per renderer. The quality layer switches it; the picture is the same either way.</summary>
     public static bool instancing { get; set; }
+    /// <summary>Soft darkening on floors under furniture and people (a depth map looking straight down).</summary>
+    public static bool contactShadows { get; set; } = true;
+    /// <summary>Scales the lit colour before its highlights are eased towards white.</summary>
+    public static float exposure { get; set; } = 1f;
 }
 
 /// <summary>Drawing quality switches (shadows, detail).</summary>
@@ -46,8 +50,12 @@ public static class QualitySettings
     public static int vSyncCount { get; set; } = 1;
     public static ShadowQuality shadows { get; set; } = ShadowQuality.HardOnly;
     public static float lodBias { get; set; } = 1f;
-    public static int antiAliasing { get; set; }
+    /// <summary>Edge smoothing: 0 off; above 0 the window asks for that many samples a pixel where the GPU offers
+    /// them, and a picture drawn off-screen (the reduced-resolution scene) is smoothed as it is copied to the screen.</summary>
+    public static int antiAliasing { get; set; } = 4;
     public static float shadowDistance { get; set; } = 40f;
+    /// <summary>Side of the sun's shadow map in texels (the rendering quality sets it).</summary>
+    public static int shadowResolution { get; set; } = 1024;
     public static int GetQualityLevel() => _level;
     public static void SetQualityLevel(int level, bool applyExpensiveChanges = true) => _level = level;
     private static int _level = 2;

@@ -13,7 +13,13 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Counts changes so the drawing backend knows when to upload again.</summary>
     public int version { get; private set; }
-    public Bounds bounds { get; set; }
+    /// <summary>Counts changes to any mesh's shape or bounds: the cull grid files every renderer again when it changed.</summary>
+    internal static int changeCount;
+    private Bounds _bounds;
+    public Bounds bounds { get => _bounds; set { _bounds = value; if (!drawnOnly) changeCount++; } }
+    /// <summary>Made by the drawing backend for itself (merged scenery) and never on a renderer: its changes do not make
+    /// the cull grid file renderers again.</summary>
+    internal bool drawnOnly;
     public bool isReadable => true;
     /// <summary>Meshes that never change (primitives, models) may be batched by the backend.</summary>
     public bool isStatic { get; set; }
@@ -76,5 +82,9 @@ public sealed class Mesh : EngineObject
 
     public void UploadMeshData(bool markNoLongerReadable) => Touch();
 
-    private void Touch() => version++;
+    private void Touch()
+    {
+        version++;
+        if (!drawnOnly) changeCount++;
+    }
 }

@@ -26,7 +26,10 @@ public abstract class Renderer : Component
     internal override void EngineDestroy() => RenderRegistry.Remove(this);
 
     /// <summary>Set by the drawing backend: whether any camera saw it in the last frame.</summary>
-    public bool isVisible { get; internal set; }
+    public bool isVisible { get; private set; }
+
+    /// <summary>A camera sees it this frame (see <see cref="RenderRegistry.MarkVisible"/>).</summary>
+    internal void SetVisible(bool v) => isVisible = v;
     /// <summary>Set by level-of-detail groups and culling: drawn only when true.</summary>
     public bool forceRenderingOff { get; set; }
 
@@ -75,7 +78,24 @@ public abstract class Renderer : Component
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component
 {
-    public Mesh sharedMesh;
+    private Mesh _sharedMesh = null!;
+
+    /// <summary>Counts mesh swaps on any filter: the cull grid files every renderer again when it changed.</summary>
+    internal static int changeCount;
+
+    public Mesh sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            if (ReferenceEquals(_sharedMesh, value)) return;
+            _sharedMesh = value;
+            changeCount++;
+        }
+    }
+
+    internal override void EngineDestroy() => changeCount++;
+
     public Mesh mesh
     {
         get => sharedMesh;
@@ -87,6 +107,8 @@ public sealed class MeshFilter : Component
 public sealed class MeshRenderer : Renderer
 {
     [NoClone] private MeshFilter? _filter;
+    /// <summary>Where the cull grid has this renderer (made when first listed).</summary>
+    [NoClone] internal CullEntry? _cull;
 
     public Mesh? mesh
     {
@@ -135,6 +157,7 @@ public static class RenderRegistry
         if (r._rendererIndex >= 0) return;
         r._rendererIndex = RenderersList.Count;
         RenderersList.Add(r);
+        if (r is MeshRenderer m) CullGrid.Instance.Add(m);
     }
 
     internal static void Remove(Renderer r)
@@ -150,6 +173,24 @@ public static class RenderRegistry
         }
         RenderersList.RemoveAt(last);
         r._rendererIndex = -1;
+        if (r is MeshRenderer m) CullGrid.Instance.Remove(m);
+    }
+
+    private static readonly List<Renderer> VisibleList = new();
+
+    /// <summary>Marks a renderer seen this frame. Only those marked are cleared at the next frame, not every renderer.</summary>
+    internal static void MarkVisible(Renderer r)
+    {
+        if (r.isVisible) return;
+        r.SetVisible(true);
+        VisibleList.Add(r);
+    }
+
+    /// <summary>At the start of a frame's drawing: nothing is seen yet.</summary>
+    internal static void ClearVisible()
+    {
+        for (int i = 0; i < VisibleList.Count; i++) VisibleList[i].SetVisible(false);
+        VisibleList.Clear();
     }
 
     internal static void Add(Camera c) { if (!CamerasList.Contains(c)) CamerasList.Add(c); }
@@ -159,8 +200,14 @@ public static class RenderRegistry
 
     internal static void Reset()
     {
-        foreach (var r in RenderersList) r._rendererIndex = -1;
+        foreach (var r in RenderersList)
+        {
+            r._rendererIndex = -1;
+            if (r is MeshRenderer m) CullGrid.Instance.Remove(m);
+        }
         RenderersList.Clear();
+        ClearVisible();
+        CullGrid.Instance.Reset();
         CamerasList.Clear();
         LightsList.Clear();
     }

@@ -29,7 +29,6 @@ public static class GameReset
         ScreenSeam.Reset();
         CraftSeam.Reset();
         ServerLogSeam.Reset();
-        WorldSeam.Reset();
         DropSeam.Reset();
         MainScene.ResetStatics();
         ObjectManager.ResetStatics();

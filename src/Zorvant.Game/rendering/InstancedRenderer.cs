@@ -39,6 +39,6 @@ public static class InstancedRenderer
     public static void RemoveInstance(GameObject obj)
     {
         if (!IsSupport || !obj) return;
-        WorldSeam.RemoveInstanced(obj);
+        EngineLoop.FrameRenderer.ReleaseInstances(obj);
     }
 }

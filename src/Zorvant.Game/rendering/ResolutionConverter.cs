@@ -45,6 +45,7 @@ public class ResolutionConverter : MonoBehaviour
         if (initScreenSize.x == 0) initScreenSize = new Vector2Int(Screen.width, Screen.height);
         var size = PictureSize(Screen.width, Screen.height, initScreenSize, GetSize());
 
+        QualitySettings.shadowResolution = ShadowMapSize(GetSize());
         ReleaseFrameBuffer();
         m_FrameBuffer = new RenderTexture(size.x, size.y, 24) { name = "ResolutionConverter" };
         m_FrameBuffer.Create();
@@ -56,6 +57,9 @@ public class ResolutionConverter : MonoBehaviour
         m_CommandBuffer.Blit(m_FrameBuffer, BuiltinRenderTextureType.CurrentActive);
         m_Camera.AddCommandBuffer(CameraEvent.AfterEverything, m_CommandBuffer);
     }
+
+    /// <summary>Side of the sun's shadow map for a quality factor: 2048 texels from 0.85, 1024 from 0.45, else 512.</summary>
+    public static int ShadowMapSize(float quality) => quality >= 0.85f ? 2048 : quality >= 0.45f ? 1024 : 512;
 
     /// <summary>The off-screen picture's size for a screen, the first screen size seen and a quality factor.</summary>
     public static Vector2Int PictureSize(int screenWidth, int screenHeight, Vector2Int firstScreen, float scale)

@@ -147,3 +147,119 @@ public class DrawPreparationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class CellCullingTests
+{
+    public CellCullingTests() => Debug.ConsoleEnabled = false;
+
+    private static MeshRenderer Cube(string name, Vector3 at)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        go.name = name;
+        go.transform.position = at;
+        return go.GetComponent<MeshRenderer>()!;
+    }
+
+    private static (HeadlessHost host, RecordingRenderer rec) World(float cameraX = 0)
+    {
+        var host = new HeadlessHost();
+        Screen.SetSize(720, 720); // square: the view's edges are at 30° each way
+        var rec = new RecordingRenderer();
+        EngineLoop.FrameRenderer = rec;
+        new GameObject("cam").AddComponent<Camera>().transform.position = new Vector3(cameraX, 0, 0);
+        return (host, rec);
+    }
+
+    private static string[] Drawn(RecordingRenderer rec) => rec.Views[^1].opaque.OrderBy(n => n).ToArray();
+
+    [Fact]
+    public void ARendererMovedOutOfItsCellIsCulledWhereItIsNowAndDrawnWhenItComesBack()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var moving = Cube("moving", new Vector3(0, 0, 10));
+        Cube("stays", new Vector3(1, 0, 10));
+        host.Step();
+        Assert.Equal(new[] { "moving", "stays" }, Drawn(rec));
+        moving.transform.position = new Vector3(0, 0, -40); // behind the camera, cells away
+        host.Step();
+        Assert.Equal(new[] { "stays" }, Drawn(rec));
+        Assert.False(moving.isVisible);
+        // Moved through its parent this time: the child's cell follows too.
+        var holder = new GameObject("holder").transform;
+        moving.transform.SetParent(holder, true);
+        holder.position = new Vector3(0, 0, 60);
+        host.Step();
+        Assert.Equal(new[] { "moving", "stays" }, Drawn(rec));
+        Assert.True(moving.isVisible);
+    }
+
+    [Fact]
+    public void ADisabledRendererLeavesItsCellAndComesBackWhenSwitchedOn()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var r = Cube("lamp", new Vector3(0, 0, 10));
+        Cube("desk", new Vector3(1, 0, 10));
+        host.Step();
+        r.enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "desk" }, Drawn(rec));
+        r.transform.position = new Vector3(0, 0, 30); // moved while off: filed where it is when switched on
+        r.enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "desk", "lamp" }, Drawn(rec));
+        r.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "desk" }, Drawn(rec));
+    }
+
+    [Theory]
+    [InlineData(4f, new[] { "left", "right" }, 0)]  // the cell wholly inside: both taken without a test each
+    [InlineData(14f, new[] { "right" }, 1)]         // the view's left edge cuts the cell: its renderers are tested one by one
+    [InlineData(40f, new string[0], 2)]             // the cell wholly outside: skipped whole
+    public void ACellTheViewsEdgeCrossesHasItsRenderersTestedOneByOne(float cameraX, string[] drawn, int culled)
+    {
+        var (host, rec) = World(cameraX);
+        using var _ = host;
+        // One cell (x 0..8, z 16..24). The view's edges run at 30° from the camera's x; at z = 17 they are 9.8 away.
+        Cube("left", new Vector3(1, 0, 17));
+        Cube("right", new Vector3(7.5f, 0, 17));
+        host.Step();
+        Assert.Equal(drawn, Drawn(rec));
+        Assert.Equal(culled, rec.RenderersCulled);
+    }
+
+    [Fact]
+    public void AMeshSwappedForABiggerOneIsCulledByItsNewBounds()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        // Behind the camera's left edge with a unit cube; a long bar on the same transform reaches into the view.
+        var r = Cube("bar", new Vector3(-30, 0, 20));
+        host.Step();
+        Assert.Empty(Drawn(rec));
+        var bar = new Mesh { vertices = new[] { new Vector3(-1, 0, 0), new Vector3(40, 0, 0), new Vector3(40, 1, 0) }, triangles = new[] { 0, 1, 2 } };
+        r.GetComponent<MeshFilter>()!.sharedMesh = bar;
+        host.Step();
+        Assert.Equal(new[] { "bar" }, Drawn(rec));
+    }
+
+    [Fact]
+    public void RenderersMovingBetweenCellsAreFiledAgainWithoutAllocatingOnceWarm()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        EngineLoop.FrameRenderer = host.Renderer;
+        var walkers = Enumerable.Range(0, 40).Select(i => Cube("walker" + i, new Vector3(i % 8, 0, 10 + i / 8))).ToArray();
+        void Walk(int frame)
+        {
+            // Back and forth across three cells, every frame.
+            for (int i = 0; i < walkers.Length; i++) walkers[i].transform.position = new Vector3((frame + i) % 24, 0, 10 + i / 8);
+        }
+        for (int f = 0; f < 48; f++) { Walk(f); host.Renderer.RenderFrame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 48; f < 96; f++) { Walk(f); host.Renderer.RenderFrame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -26,8 +26,7 @@ public class InstancedRendererTests
     {
         using var f = new LocalizeFixture();
         f.Host.Device.supportsInstancing = true;
-        var removed = new List<GameObject>();
-        WorldSeam.RemoveInstanced = removed.Add;
+        var removed = f.Host.Renderer.Released;
         Assert.True(InstancedRenderer.IsSupport);
 
         PlayerSetting.NonSupportComputeShaders = false;

@@ -91,4 +91,18 @@ public class ResolutionConverterTests
         var converter = go.AddComponent<ResolutionConverterUI>();
         Assert.Equal((640, 360), (converter.m_FrameBuffer!.width, converter.m_FrameBuffer.height));
     }
+
+    [Theory]
+    [InlineData(1.0f, 2048)]
+    [InlineData(0.85f, 2048)]
+    [InlineData(0.6f, 1024)]
+    [InlineData(0.45f, 1024)]
+    [InlineData(0.3f, 512)]
+    public void TheSunsShadowMapFollowsTheQualityWhenThePictureIsMade(float quality, int texels)
+    {
+        using var f = new LocalizeFixture();
+        PlayerSetting.RenderingQuality = quality;
+        new GameObject("Camera").AddComponent<Camera>().gameObject.AddComponent<ResolutionConverter>();
+        Assert.Equal(texels, QualitySettings.shadowResolution);
+    }
 }

@@ -20,11 +20,14 @@ public sealed class MainScene : SceneBuilder
         RenderSettings.ambientLight = new Color(0.55f, 0.54f, 0.57f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = Color.Hex("#DCE4EC");
-        RenderSettings.fogStartDistance = 25f;
-        RenderSettings.fogEndDistance = 120f;
         RenderSettings.skyTopColor = Color.Hex("#5C8FD8");
         RenderSettings.skyHorizonColor = Color.Hex("#D8E6F4");
+        // The haze is the sky's own colour at the horizon, so far things fade into the sky; it starts within a
+        // classroom's length, which gives the long corridors their depth.
+        RenderSettings.fogColor = RenderSettings.skyHorizonColor;
+        RenderSettings.fogStartDistance = 16f;
+        RenderSettings.fogEndDistance = 110f;
+        // The shadow switch of the options acts on this light.
         LightSetting.Attach(SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.5f, new Vector3(42f, 25f, 0f)));
         yield return 0.1f;
 

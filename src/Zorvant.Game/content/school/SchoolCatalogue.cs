@@ -55,6 +55,8 @@ public sealed class SchoolCatalogue
         if (!e.kind.breakable)
         {
             go.tag = "nonBreak";
+            // Fixed furniture never moves: drawn merged with the room around it.
+            foreach (var t in go.GetComponentsInChildren<Transform>(true)) t.gameObject.isStatic = true;
             return go;
         }
         // Its strength comes from the table at the first hit, as for every object: building reads no table.

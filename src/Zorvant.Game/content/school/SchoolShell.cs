@@ -306,12 +306,16 @@ internal sealed class SchoolShell
     /// The collider is added once the box has its place and size, so ray casts find it where it is.</summary>
     private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid, bool unlit = false)
     {
-        var go = new GameObject(name) { layer = GameLayers.School, tag = "nonBreak" };
+        var go = new GameObject(name) { layer = GameLayers.School, tag = "nonBreak", isStatic = true };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = at;
         go.transform.localScale = size;
         go.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Cube);
-        go.AddComponent<MeshRenderer>().sharedMaterial = ModelLibrary.MaterialFor(colour, unlit);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = ModelLibrary.MaterialFor(colour, unlit);
+        // Slabs (floors, ceilings, roofs) and lamps throw no sun shadow: the rooms stay sunlit under the storey above,
+        // with the walls' and the furniture's shadows on their floors.
+        if (unlit || size.y <= SlabThickness + 0.01f) r.shadowCastingMode = ShadowCastingMode.Off;
         if (solid) go.AddComponent<BoxCollider>();
         return go;
     }

@@ -16,11 +16,10 @@ public class SmallRoomTests
     {
         using var world = new FlowWorld();
         int ads = 0;
-        var removedInstances = new List<GameObject>();
+        var removedInstances = world.Host.Renderer.Released;
         var player = new List<Vector3>();
         AdsSeam.ShowAdsTime = () => ads++;
         world.Host.Device.supportsInstancing = true;
-        WorldSeam.RemoveInstanced = removedInstances.Add;
         var room = Open(world);
         var walker = new GameObject("Player").AddComponent<Player>();
         walker.transform.position = new Vector3(1, 0, 2);

@@ -1,0 +1,237 @@
+namespace Zorvant.Engine;
+
+/// <summary>Where one mesh renderer is filed in the <see cref="CullGrid"/>: its cell, its slot there and its world bounds
+/// as of the last time it was filed.</summary>
+internal sealed class CullEntry
+{
+    public readonly MeshRenderer renderer;
+    /// <summary>The transform whose moves re-file this entry (the renderer's own).</summary>
+    public Transform? transform;
+    /// <summary>The next renderer on the same transform.</summary>
+    public CullEntry? nextOnTransform;
+    public CullCell? cell;
+    public int slot = -1;
+    public Bounds bounds;
+    /// <summary>The mesh drawn, as of the last filing (null: nothing to draw). Swapping or editing a mesh files every
+    /// renderer again, so it never goes stale.</summary>
+    public Mesh? mesh;
+    /// <summary>In the render registry: drawn when seen.</summary>
+    public bool listed;
+    /// <summary>Waiting in the grid's list to be filed again.</summary>
+    public bool dirty;
+
+    public CullEntry(MeshRenderer r) => renderer = r;
+}
+
+/// <summary>The renderers whose bounds' middle lies in one cube of the world, and the box around all of them.</summary>
+internal sealed class CullCell
+{
+    private CullEntry[] _members = new CullEntry[8];
+    private Bounds _bounds;
+    private bool _stale;
+
+    public CullCell(CullGrid.Key key) => this.key = key;
+
+    public readonly CullGrid.Key key;
+    public int Count { get; private set; }
+    public CullEntry this[int i] => _members[i];
+
+    /// <summary>Never smaller than the members' boxes; after a removal it is worked out again on the next read.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (_stale)
+            {
+                _stale = false;
+                if (Count > 0)
+                {
+                    _bounds = _members[0].bounds;
+                    for (int i = 1; i < Count; i++) _bounds.Encapsulate(_members[i].bounds);
+                }
+            }
+            return _bounds;
+        }
+    }
+
+    public void Add(CullEntry e)
+    {
+        if (Count == _members.Length) Array.Resize(ref _members, Count * 2);
+        e.cell = this;
+        e.slot = Count;
+        _members[Count++] = e;
+        Grow(e.bounds);
+    }
+
+    /// <summary>A member moved inside the cell: the box only grows (it shrinks back at the next removal).</summary>
+    public void Grow(Bounds b)
+    {
+        if (_stale) return;
+        if (Count == 1) _bounds = b;
+        else _bounds.Encapsulate(b);
+    }
+
+    public void Remove(CullEntry e)
+    {
+        int i = e.slot, last = --Count;
+        if (i != last)
+        {
+            var moved = _members[last];
+            _members[i] = moved;
+            moved.slot = i;
+        }
+        _members[last] = null!;
+        e.cell = null;
+        e.slot = -1;
+        _stale = true;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < Count; i++) { _members[i].cell = null; _members[i].slot = -1; _members[i] = null!; }
+        Count = 0;
+        _stale = false;
+    }
+}
+
+/// <summary>
+/// The mesh renderers of the world filed by cell, so a camera tests a few hundred cells instead of every renderer: a
+/// cell outside the view is skipped whole, one wholly inside takes all its renderers untested, and only renderers of a
+/// cell the view's edge crosses are tested one by one. A renderer is filed again only when something about it changed:
+/// its transform (or an ancestor) moved, it was switched on, or a mesh changed; everything else stays where it was, so
+/// a frame in which little moves costs little whatever the size of the world.
+/// </summary>
+internal sealed class CullGrid
+{
+    /// <summary>Side of a cell in world units: about a classroom's half, small enough that a corridor's view leaves most
+    /// cells wholly in or out.</summary>
+    public const float CellSize = 8f;
+
+    public readonly record struct Key(int x, int y, int z)
+    {
+        public static Key Of(Vector3 p) => new((int)MathF.Floor(p.x / CellSize), (int)MathF.Floor(p.y / CellSize), (int)MathF.Floor(p.z / CellSize));
+    }
+
+    public static CullGrid Instance { get; } = new();
+
+    private readonly Dictionary<Key, CullCell> _byKey = new();
+    private readonly List<CullCell> _cells = new();
+    private readonly List<CullEntry> _dirty = new();
+    private int _meshChanges = -1, _filterChanges = -1;
+
+    public IReadOnlyList<CullCell> Cells => _cells;
+    /// <summary>Renderers re-filed by the last <see cref="Update"/>.</summary>
+    public int Refiled { get; private set; }
+
+    /// <summary>A mesh renderer was switched on (listed for drawing).</summary>
+    public void Add(MeshRenderer r)
+    {
+        var e = r._cull ??= new CullEntry(r);
+        if (e.listed) return;
+        e.listed = true;
+        var t = r.transform;
+        if (!ReferenceEquals(e.transform, t))
+        {
+            Detach(e);
+            e.transform = t;
+            e.nextOnTransform = t._cullEntries;
+            t._cullEntries = e;
+        }
+        MarkDirty(e);
+    }
+
+    /// <summary>A mesh renderer was switched off or destroyed.</summary>
+    public void Remove(MeshRenderer r)
+    {
+        var e = r._cull;
+        if (e == null || !e.listed) return;
+        e.listed = false;
+        e.cell?.Remove(e);
+        Detach(e);
+    }
+
+    /// <summary>Called when a transform (or an ancestor) changed: its renderers are filed again before the next cull.</summary>
+    public static void Moved(CullEntry? head)
+    {
+        for (var e = head; e != null; e = e.nextOnTransform) Instance.MarkDirty(e);
+    }
+
+    /// <summary>The renderers of <paramref name="from"/> now belong to <paramref name="to"/> (a transform replaced by another).</summary>
+    public static void Replace(Transform from, Transform to)
+    {
+        var head = from._cullEntries;
+        from._cullEntries = null;
+        if (head == null) return;
+        var tail = head;
+        for (var e = head; e != null; e = e.nextOnTransform) { e.transform = to; tail = e; }
+        tail.nextOnTransform = to._cullEntries;
+        to._cullEntries = head;
+        Moved(head);
+    }
+
+    private void MarkDirty(CullEntry e)
+    {
+        if (e.dirty || !e.listed) return;
+        e.dirty = true;
+        _dirty.Add(e);
+    }
+
+    private static void Detach(CullEntry e)
+    {
+        var t = e.transform;
+        if (t == null) return;
+        if (ReferenceEquals(t._cullEntries, e)) t._cullEntries = e.nextOnTransform;
+        else
+            for (var p = t._cullEntries; p != null; p = p.nextOnTransform)
+                if (ReferenceEquals(p.nextOnTransform, e)) { p.nextOnTransform = e.nextOnTransform; break; }
+        e.transform = null;
+        e.nextOnTransform = null;
+    }
+
+    /// <summary>Files again every renderer that changed since the last call. Cheap when nothing did.</summary>
+    public void Update()
+    {
+        // A mesh edited or swapped changes its renderers' bounds without moving a transform: rare, so everything is
+        // filed again then.
+        if (_meshChanges != Mesh.changeCount || _filterChanges != MeshFilter.changeCount)
+        {
+            _meshChanges = Mesh.changeCount;
+            _filterChanges = MeshFilter.changeCount;
+            var all = RenderRegistry.Renderers;
+            for (int i = 0; i < all.Count; i++) if (all[i] is MeshRenderer { _cull: { } e }) MarkDirty(e);
+        }
+        Refiled = _dirty.Count;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var e = _dirty[i];
+            e.dirty = false;
+            if (!e.listed) continue;
+            var r = e.renderer;
+            var b = r.bounds;
+            e.bounds = b;
+            var m = r.mesh;
+            e.mesh = m != null && m.vertexCount > 0 ? m : null;
+            var key = Key.Of(b.center);
+            if (e.cell != null && e.cell.key == key) { e.cell.Grow(b); continue; }
+            e.cell?.Remove(e);
+            if (!_byKey.TryGetValue(key, out var cell))
+            {
+                cell = new CullCell(key);
+                _byKey.Add(key, cell);
+                _cells.Add(cell);
+            }
+            cell.Add(e);
+        }
+        _dirty.Clear();
+    }
+
+    public void Reset()
+    {
+        foreach (var c in _cells) c.Clear();
+        foreach (var e in _dirty) e.dirty = false;
+        _dirty.Clear();
+        _cells.Clear();
+        _byKey.Clear();
+        _meshChanges = _filterChanges = -1;
+    }
+}
