@@ -7,7 +7,6 @@ namespace Zorvant;
 public static class ScreenSeam
 {
     public static Action<Action>? OpenCraftList;
-    public static Action<Action>? OpenFashionList;
     public static Action<Action>? OpenOptions;
     /// <summary>Opens the rating prompt.</summary>
     public static Action? OpenReview;
@@ -15,7 +14,6 @@ public static class ScreenSeam
     public static void Reset()
     {
         OpenCraftList = null;
-        OpenFashionList = null;
         OpenOptions = null;
         OpenReview = null;
     }
