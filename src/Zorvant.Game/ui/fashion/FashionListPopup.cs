@@ -33,6 +33,7 @@ public partial class FashionListPopup : PopupBase
     /// <summary>The little stage far below the world where the preview figure stands, with its own camera.</summary>
     public GameObject? previewStage;
     private RenderTexture? _previewTexture;
+    private bool _placed;
     private float _brightness;
     private bool _fromBrightness;
 
@@ -102,7 +103,11 @@ public partial class FashionListPopup : PopupBase
         MakePreviewStage();
         yield return null;
         yield return null;
-        if (human) humanStartPos = human!.transform.position;
+        if (human)
+        {
+            humanStartPos = human!.transform.position;
+            _placed = true;
+        }
         yield return null;
         HumanUpdate();
         Navigation();
@@ -111,7 +116,7 @@ public partial class FashionListPopup : PopupBase
 
     protected override void Update()
     {
-        if (!human) return;
+        if (!human || !_placed) return;
         humanAngle = (humanAngle + TurnSpeed * Time.unscaledDeltaTime) % 360f;
         human!.transform.rotation = Quaternion.Euler(0f, 180f + humanAngle, 0f);
         human.transform.position = humanStartPos;
