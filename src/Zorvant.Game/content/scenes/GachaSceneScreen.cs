@@ -58,8 +58,8 @@ public static class GachaSceneScreen
         hintShadow.effectColor = new Color(0, 0, 0, 0.7f);
         hintShadow.effectDistance = new Vector2(3, -3);
 
-        var resultRt = SceneKit.At("ResultText", canvas, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(1100, 100));
-        var result = SceneKit.Label(resultRt, "", 64, Color.Hex("#FFF4DC"));
+        var resultRt = SceneKit.At("ResultText", canvas, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1100, 90));
+        var result = SceneKit.Label(resultRt, "", 58, Color.Hex("#FFF4DC"));
         result.fontStyle = FontStyle.Bold;
         var resultGlow = resultRt.gameObject.AddComponent<Outline>();
         resultGlow.effectColor = Color.Hex("#C0392B");

@@ -43,7 +43,7 @@ public sealed class GachaSceneStage : SceneBuilder
 
         var pivot = new GameObject("CameraPivot").transform;
         pivot.position = new Vector3(0f, 1.65f, -2.6f);
-        pivot.LookAt(new Vector3(0f, 1.2f, Spot.z));
+        pivot.LookAt(new Vector3(0f, 1.35f, Spot.z));
         var cam = SceneKit.MainCamera(Vector3.zero, Vector3.forward, 50f);
         cam.transform.SetParent(pivot, false);
         cam.transform.localPosition = Vector3.zero;

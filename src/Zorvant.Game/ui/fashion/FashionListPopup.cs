@@ -134,6 +134,7 @@ public partial class FashionListPopup : PopupBase
     public void ShowKind(int k)
     {
         kind = k;
+        TabColours(k);
         if (listView) listView!.SetActive(true);
         if (hearColorView) hearColorView!.SetActive(false);
         ViewUpdate();
@@ -141,8 +142,22 @@ public partial class FashionListPopup : PopupBase
 
     public void ShowHearColor()
     {
+        TabColours(HearColorView);
         if (listView) listView!.SetActive(false);
         if (hearColorView) hearColorView!.SetActive(true);
+    }
+
+    /// <summary>The open tab is drawn like a primary button, the others like secondary ones.</summary>
+    private void TabColours(int open)
+    {
+        for (int i = 0; i < kindButtons.Length; i++)
+        {
+            var b = kindButtons[i];
+            if (!b) continue;
+            if (b!.targetGraphic) b.targetGraphic!.color = i == open ? UiStyle.Primary : UiStyle.Secondary;
+            var caption = b.GetComponentInChildren<Text>(true);
+            if (caption != null) caption.color = i == open ? UiStyle.PrimaryText : UiStyle.SecondaryText;
+        }
     }
 
     /// <summary>The owned pieces of the current kind, in table order.</summary>
