@@ -87,6 +87,14 @@ public class GachaScene : SceneManagerBase
         if (Time.unscaledTime - gachaTimeRefresh >= 1f) GachaTime();
         // A tap only counts once the locker has landed: one made while it falls would be kept and spent on landing.
         if (breakRigid && !breakRigid!.breaked && breakRigid.hibi >= 0 && TapPressed()) breakRigid.breakFlg = true;
+        if (Input.GetButtonDown("Cancel") && !PopupManager.popupBaseList.Any(p => p) && !SceneManagerEx.IsLoading) Cancel();
+    }
+
+    /// <summary>Esc or the gamepad's B: out of a reveal once its back button shows, else back to the title (not while a locker waits to be smashed).</summary>
+    private void Cancel()
+    {
+        if (backButton && backButton!.gameObject.activeSelf) backButton.onClick.Invoke();
+        else if (!breakRigid && titleButton) titleButton!.onClick.Invoke();
     }
 
     /// <summary>A click or touch anywhere, or the confirm button of the keyboard or the gamepad.</summary>

@@ -21,11 +21,7 @@ public static class GachaSceneScreen
         fade.runtimeAnimatorController = MenuFadeController();
 
         var heading = SceneKit.At("Heading", menu, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(700, 84));
-        var headingText = SceneKit.Label(heading, "gacha_locker", 56, Color.Hex("#FFF4DC"));
-        headingText.fontStyle = FontStyle.Bold;
-        var glow = heading.gameObject.AddComponent<Outline>();
-        glow.effectColor = Color.Hex("#A8322B");
-        glow.effectDistance = new Vector2(4, -4);
+        Headline(heading, "gacha_locker", 56, Color.Hex("#A8322B"));
         var haveRt = SceneKit.At("HaveText", menu, new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(420, 46));
         UiStyle.Panel(haveRt, new Color(0.1f, 0.08f, 0.12f, 0.62f), 22).raycastTarget = false;
         var have = SceneKit.Label(UiStyle.Full("Text", haveRt), "", 28, Color.Hex("#FFE7B0"));
@@ -59,11 +55,7 @@ public static class GachaSceneScreen
         hintShadow.effectDistance = new Vector2(3, -3);
 
         var resultRt = SceneKit.At("ResultText", canvas, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1100, 90));
-        var result = SceneKit.Label(resultRt, "", 58, Color.Hex("#FFF4DC"));
-        result.fontStyle = FontStyle.Bold;
-        var resultGlow = resultRt.gameObject.AddComponent<Outline>();
-        resultGlow.effectColor = Color.Hex("#C0392B");
-        resultGlow.effectDistance = new Vector2(4, -4);
+        var result = Headline(resultRt, "", 58, Color.Hex("#C0392B"));
 
         var back = SceneKit.Button(canvas, "BackButton", "return", true, new Vector2(0.5f, 0f), new Vector2(0, 86), new Vector2(340, 96), 38);
 
@@ -86,6 +78,17 @@ public static class GachaSceneScreen
         manager.fadeScreen = fade;
         managerGo.SetActive(true);
         return manager;
+    }
+
+    /// <summary>Large cream letters with a red edge: the room's name and the drawn piece's.</summary>
+    private static Text Headline(RectTransform rt, string key, int size, Color edge)
+    {
+        var t = SceneKit.Label(rt, key, size, Color.Hex("#FFF4DC"));
+        t.fontStyle = FontStyle.Bold;
+        var glow = rt.gameObject.AddComponent<Outline>();
+        glow.effectColor = edge;
+        glow.effectDistance = new Vector2(4, -4);
+        return t;
     }
 
     /// <summary>"fade_out" takes the menu away, "fade_in" brings it back.</summary>
@@ -120,22 +123,9 @@ public static class GachaSceneScreen
         view.offsetMax = new Vector2(-6, -66);
         view.offsetMin = new Vector2(6, 10);
         view.gameObject.SetActive(false);
-        var sr = view.gameObject.AddComponent<ScrollRect>();
-        var viewport = UiStyle.Full("Viewport", view);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        viewport.gameObject.AddComponent<Image>().color = Color.clear;
-        var content = UiStyle.Rect("Content", viewport);
-        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.zero; content.anchoredPosition = Vector2.zero;
-        sr.content = content; sr.viewport = viewport; sr.horizontal = false;
-
-        var rowRt = UiStyle.Rect("GahcaFashionListView", content);
-        rowRt.anchorMin = new Vector2(0, 1); rowRt.anchorMax = new Vector2(1, 1); rowRt.pivot = new Vector2(0.5f, 1);
-        rowRt.sizeDelta = new Vector2(0, RowHeight);
-        var face = UiStyle.Full("Face", rowRt);
-        face.offsetMin = new Vector2(4, 3); face.offsetMax = new Vector2(-4, -3);
-        var faceImg = UiStyle.Panel(face, UiStyle.ListRow, 12);
-        faceImg.raycastTarget = false;
+        var content = PooledListKit.ScrollContent(view, 0);
+        var rowRt = PooledListKit.Row("GahcaFashionListView", content, RowHeight, out var faceImg);
+        var face = (RectTransform)faceImg.transform;
         var kindRt = UiStyle.Full("Kind", face);
         kindRt.anchorMax = new Vector2(0.36f, 1);
         kindRt.offsetMin = new Vector2(16, 0); kindRt.offsetMax = Vector2.zero;

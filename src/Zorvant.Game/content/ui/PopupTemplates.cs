@@ -19,6 +19,12 @@ public static class PopupTemplates
         }
     }
 
+    /// <summary>Takes a template out again (a test's world that added a screen leaves the next world without it).</summary>
+    public static void Remove(string name)
+    {
+        lock (Builders) Builders.RemoveAll(b => b.name == name);
+    }
+
     public static void Register()
     {
         Add("MiniDialog", MiniDialog);

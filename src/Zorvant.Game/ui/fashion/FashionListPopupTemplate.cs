@@ -62,21 +62,9 @@ public partial class FashionListPopup
         var view = UiStyle.Full("ScrollView", box, UiStyle.EdgeWidth);
         view.gameObject.SetActive(false);
         UiStyle.Panel(view, UiStyle.PanelFill, UiStyle.ButtonRadius - 4);
-        var sr = view.gameObject.AddComponent<ScrollRect>();
-        var viewport = UiStyle.Full("Viewport", view, 8);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = UiStyle.Rect("Content", viewport);
-        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.zero; content.anchoredPosition = Vector2.zero;
-        sr.content = content; sr.viewport = viewport; sr.horizontal = false;
-
-        var rowRt = UiStyle.Rect("FashionListView", content);
-        rowRt.anchorMin = new Vector2(0, 1); rowRt.anchorMax = new Vector2(1, 1); rowRt.pivot = new Vector2(0.5f, 1);
-        rowRt.sizeDelta = new Vector2(0, RowHeight);
-        var face = UiStyle.Full("Face", rowRt);
-        face.offsetMin = new Vector2(4, 4); face.offsetMax = new Vector2(-4, -4);
-        var faceImg = UiStyle.Panel(face, UiStyle.ListRow, 12);
-        faceImg.raycastTarget = false;
+        var content = PooledListKit.ScrollContent(view, 8);
+        var rowRt = PooledListKit.Row("FashionListView", content, RowHeight, out var faceImg);
+        var face = (RectTransform)faceImg.transform;
         var mark = UiStyle.Rect("Worn", face);
         mark.anchorMin = new Vector2(0, 0.5f); mark.anchorMax = new Vector2(0, 0.5f);
         mark.sizeDelta = new Vector2(10, 38); mark.anchoredPosition = new Vector2(16, 0);
