@@ -285,6 +285,8 @@ public class GachaScene : SceneManagerBase
         if (countDownText1) countDownText1!.text = "";
         if (countDownText2) countDownText2!.text = "";
         if (fadeScreen) fadeScreen!.SetTrigger("fade_in");
+        // The camera comes back from the close look at the piece to the view of the room.
+        if (cameraAnim) cameraAnim!.SetTrigger("init");
         HaveTextUpdate();
         if (itemList)
         {

@@ -149,7 +149,7 @@ public static class GachaSceneLocker
     /// <summary>A face, or a hair style on a plain mannequin head, shown larger on a stand.</summary>
     private static Transform HeadHolder(Transform root, string name, bool mannequin)
     {
-        const float mountY = 0.78f;
+        const float mountY = 0.62f;
         var holder = new GameObject(name).transform;
         holder.SetParent(root, false);
         holder.localPosition = new Vector3(0, mountY, 0);

@@ -110,7 +110,7 @@ public partial class FashionListPopup : PopupBase
         }
         yield return null;
         HumanUpdate();
-        Navigation();
+        ListNavigation();
         if (kindButtons[0]) EventSystem.Ensure().SetSelectedGameObject(kindButtons[0]!.gameObject);
     }
 
@@ -145,6 +145,7 @@ public partial class FashionListPopup : PopupBase
         TabColours(HearColorView);
         if (listView) listView!.SetActive(false);
         if (hearColorView) hearColorView!.SetActive(true);
+        TabNavigation();
     }
 
     /// <summary>The open tab is drawn like a primary button, the others like secondary ones.</summary>
@@ -167,6 +168,59 @@ public partial class FashionListPopup : PopupBase
         if (!itemList) return;
         itemList!.itemCount = itemDataList.Count;
         if (itemList.gameObject.activeInHierarchy) itemList.Init();
+        TabNavigation();
+    }
+
+    /// <summary>
+    /// Keys and pad between the tabs, into what is shown under them (the first row, or the red slider) and on to
+    /// the gacha and close buttons: the rows scroll through their pool, so the way into the list is set here.
+    /// </summary>
+    private void TabNavigation()
+    {
+        bool colours = hearColorView && hearColorView!.activeSelf;
+        Selectable? below = null;
+        if (colours) below = sliders[0];
+        else if (itemList && itemList!.itemCount > 0)
+            below = itemList.viewItem.Where(r => r.gameObject.activeSelf && r.itemButton).OrderBy(r => r.id).Select(r => (Selectable)r.itemButton).FirstOrDefault();
+        var gacha = gachaButton && gachaButton!.interactable ? gachaButton : null;
+        below ??= gacha != null ? gacha : CloseButton;
+        for (int i = 0; i < kindButtons.Length; i++)
+        {
+            var b = kindButtons[i];
+            if (!b) continue;
+            b!.navigation = new Navigation
+            {
+                mode = Navigation.Mode.Explicit,
+                selectOnLeft = i > 0 ? kindButtons[i - 1] : null,
+                selectOnRight = i + 1 < kindButtons.Length ? kindButtons[i + 1] : CloseButton,
+                selectOnDown = below,
+            };
+        }
+        var back = kindButtons[Math.Clamp(kindPreSelect, 0, kindButtons.Length - 1)];
+        if (colours)
+        {
+            for (int i = 0; i < sliders.Length; i++)
+                if (sliders[i])
+                    sliders[i]!.navigation = new Navigation
+                    {
+                        mode = Navigation.Mode.Explicit,
+                        selectOnUp = i > 0 ? sliders[i - 1] : back,
+                        selectOnDown = i + 1 < sliders.Length ? sliders[i + 1] : (gacha != null ? gacha : CloseButton),
+                    };
+        }
+        if (gacha != null)
+            gacha.navigation = new Navigation
+            {
+                mode = Navigation.Mode.Explicit,
+                selectOnUp = colours ? sliders[^1] : below != gacha ? LastRow() ?? back : back,
+                selectOnRight = CloseButton,
+            };
+    }
+
+    private Selectable? LastRow()
+    {
+        if (!itemList || itemList!.itemCount == 0) return null;
+        return itemList.viewItem.Where(r => r.gameObject.activeSelf && r.itemButton).OrderByDescending(r => r.id).Select(r => (Selectable)r.itemButton).FirstOrDefault();
     }
 
     /// <summary>Puts a piece on: stored as the worn one of its kind, on the player in the school and on the figure.</summary>
@@ -353,7 +407,7 @@ public partial class FashionListPopup : PopupBase
     }
 
     /// <summary>Up from the list goes to the kind button last used, down to the gacha and close buttons.</summary>
-    private void Navigation()
+    private void ListNavigation()
     {
         if (!itemList) return;
         itemList!.upperSelect = () =>

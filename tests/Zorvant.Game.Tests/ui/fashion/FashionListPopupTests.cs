@@ -57,6 +57,8 @@ public class FashionListPopupTests
         Assert.Equal("[Sailor Uniform]  ", rows[1].nameText!.text);
         Assert.Equal("Wear", rows[1].buttonText!.text);
         Assert.True(rows[0].wornMark!.activeSelf);
+        // Down from the tabs leads into the list, whose rows scroll through the pool.
+        Assert.Same(rows[0].itemButton, popup.kindButtons[0]!.navigation.selectOnDown);
         rows[1].itemButton.onClick.Invoke();
         Assert.Equal(1002, PlayerSetting.Clothes);
         Assert.Equal(1, player.kindClothes);
@@ -70,6 +72,7 @@ public class FashionListPopupTests
         popup.kindButtons[FashionListPopup.HearColorView]!.onClick.Invoke();
         Assert.False(popup.listView.activeSelf);
         Assert.True(popup.hearColorView!.activeSelf);
+        Assert.Same(popup.sliders[0], popup.kindButtons[0]!.navigation.selectOnDown);
 
         // The figure keeps turning at 30 degrees a second.
         float before = popup.humanAngle;
