@@ -52,7 +52,6 @@ public sealed class GachaWorld : IDisposable
         AudioMgr.SEPlayed -= OnSound;
         Clock.Reset();
         Time.timeScale = 1f;
-        PopupTemplates.Remove(nameof(FashionListPopup));
         Flow.Dispose();
     }
 }

@@ -19,12 +19,6 @@ public static class PopupTemplates
         }
     }
 
-    /// <summary>Takes a template out again (a test's world that added a screen leaves the next world without it).</summary>
-    public static void Remove(string name)
-    {
-        lock (Builders) Builders.RemoveAll(b => b.name == name);
-    }
-
     public static void Register()
     {
         Add("MiniDialog", MiniDialog);
@@ -36,6 +30,7 @@ public static class PopupTemplates
         Add(nameof(DeadPopup), DeadPopup.Template);
         Add(nameof(PausePopup), PausePopup.Template);
         Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
+        Add(nameof(FashionListPopup), FashionListPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -37,8 +37,9 @@ public partial class FashionListPopup : PopupBase
     private float _brightness;
     private bool _fromBrightness;
 
-    /// <summary>The wardrobe is part of this build when its window is among the popup templates.</summary>
-    public static bool Available => PopupManager.PopupList?.PopDic.ContainsKey(nameof(FashionListPopup)) == true;
+    /// <summary>The wardrobe comes with the gacha room: where the room is part of the build, so is it.</summary>
+    public static bool Available => SceneManager.IsRegistered(nameof(SceneName.Gacha))
+        && PopupManager.PopupList?.PopDic.ContainsKey(nameof(FashionListPopup)) == true;
 
     /// <summary>Opens the wardrobe; <paramref name="onClosed"/> runs when it has closed.</summary>
     public static FashionListPopup? Open(Action? onClosed = null)
