@@ -144,13 +144,6 @@ public static class GachaSceneScreen
         row.face = faceImg;
         rowTemplate = row;
 
-        var pool = view.gameObject.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = 12;
-        pool.viewItemCount = 9;
-        pool.isInitRun = false;
-        view.gameObject.SetActive(true);
-        return pool;
+        return PooledListKit.Pool(view, row, 12, 9);
     }
 }

@@ -95,14 +95,7 @@ public partial class FashionListPopup
         row.wornMark = mark.gameObject;
         b.onClick.AddListener(row.Press);
 
-        var pool = view.gameObject.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = 8;
-        pool.viewItemCount = 5;
-        pool.isInitRun = false;
-        view.gameObject.SetActive(true);
-        return pool;
+        return PooledListKit.Pool(view, row, 8, 5);
     }
 
     private static GameObject HearColorPanel(RectTransform inner, FashionListPopup p)
