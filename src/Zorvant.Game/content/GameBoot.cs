@@ -32,5 +32,6 @@ public static class GameBoot
         PopupTemplates.Register();
         FlowContent.Register();
         GameplayContent.Register();
+        GachaSceneContent.Register();
     }
 }

@@ -26,7 +26,6 @@ public static class GameReset
         NetTimeSeam.Reset();
         MissionManager.ResetStatics();
         NotificationPopup.ResetStatics();
-        ScreenSeam.Reset();
         CraftSeam.Reset();
         ServerLogSeam.Reset();
         DropSeam.Reset();

@@ -40,6 +40,7 @@ public static class PopupTemplates
         Add(nameof(CraftNumPopup), CraftNumPopup.Template);
         Add(nameof(EquipPopup), EquipPopup.Template);
         Add(nameof(ItemListPopup), ItemListPopup.Template);
+        Add(nameof(FashionListPopup), FashionListPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

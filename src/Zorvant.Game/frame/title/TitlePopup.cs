@@ -45,7 +45,7 @@ public class TitlePopup : PopupBase
             Close();
             SceneManagerEx.LoadScene(SceneName.Gacha);
         });
-        Wire(FashionButton, ScreenSeam.OpenFashionList != null, () => ScreenSeam.OpenFashionList!(() => Select(FashionButton)));
+        Wire(FashionButton, FashionListPopup.Available, () => FashionListPopup.Open(() => Select(FashionButton)));
         Wire(CreateButton, SceneManager.IsRegistered(nameof(SceneName.ShareTitle)), () =>
         {
             onClose = () => { };

@@ -133,6 +133,15 @@ public static class PlayerSetting
     /// <summary>The hair colour: three whole percentages joined by "|".</summary>
     public static string HearColor => PlayerPrefsEx.GetString(HearColorKey, DefaultHearColor);
 
+    // ---- the wardrobe's hair colour ----
+    /// <summary>
+    /// Stores the hair colour as three whole hundredths joined by "|". Rounded, not cut: a cut would darken the
+    /// colour by a hundredth whenever a value such as 0.57 comes back as 0.5699999.
+    /// </summary>
+    public static void SetHearColor(Color c)
+        => PlayerPrefsEx.SetString(HearColorKey, string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}|{1}|{2}",
+            (int)MathF.Round(c.r * 100f), (int)MathF.Round(c.g * 100f), (int)MathF.Round(c.b * 100f)));
+
     /// <summary>The instanced renderer may be used where the device can draw it.</summary>
     public static bool NonSupportComputeShaders
     {
