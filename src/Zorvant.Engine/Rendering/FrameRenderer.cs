@@ -104,7 +104,7 @@ public sealed class CameraView
         }
         // Fewer state changes: same material and mesh next to each other. Transparent ones blend back to front.
         SortByKey(opaque);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent).Sort(new BackToFront());
+        SortBackToFront(transparent);
     }
 
     private long[] _keys = Array.Empty<long>();
@@ -130,10 +130,26 @@ public sealed class CameraView
         for (int i = 0; i < n; i++) span[i] = _scratch[_order[i]];
     }
 
-    // A struct comparer: the sort calls it directly, with no delegate in between.
-    private readonly struct BackToFront : IComparer<DrawItem>
+    private float[] _distances = Array.Empty<float>();
+
+    /// <summary>Farthest first, by a sort of plain numbers like <see cref="SortByKey"/>: a comparer handed to a span
+    /// sort is boxed, which cost a few dozen bytes every frame.</summary>
+    private void SortBackToFront(List<DrawItem> items)
     {
-        public int Compare(DrawItem a, DrawItem b) => b.sqrDistance.CompareTo(a.sqrDistance);
+        int n = items.Count;
+        if (n < 2) return;
+        if (_distances.Length < n) _distances = new float[Math.Max(n, _distances.Length * 2)];
+        if (_order.Length < n)
+        {
+            int cap = Math.Max(n, _order.Length * 2);
+            _keys = new long[cap];
+            _order = new int[cap];
+            _scratch = new DrawItem[cap];
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++) { _distances[i] = -span[i].sqrDistance; _order[i] = i; _scratch[i] = span[i]; }
+        Array.Sort(_distances, _order, 0, n);
+        for (int i = 0; i < n; i++) span[i] = _scratch[_order[i]];
     }
 
     private void CollectLights(Vector3 viewer)

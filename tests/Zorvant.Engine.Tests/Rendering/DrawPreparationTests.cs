@@ -135,6 +135,9 @@ public class DrawPreparationTests
         using var host = new HeadlessHost();
         MakeCamera();
         for (int i = 0; i < 50; i++) Cube("c" + i, new Vector3(i - 25, 0, 20 + i % 7));
+        // See-through ones too: they are sorted back to front every frame.
+        var glass = new Material { renderMode = RenderMode.Fade, color = new Color(1, 1, 1, 0.4f) };
+        for (int i = 0; i < 12; i++) Cube("glass" + i, new Vector3(i - 6, 1, 15 + i % 5), glass);
         for (int i = 0; i < 6; i++)
         {
             var p = new GameObject("lamp").AddComponent<Light>();
