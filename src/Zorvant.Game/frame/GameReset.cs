@@ -40,5 +40,6 @@ public static class GameReset
         AspectCamera.ResetStatics();
         SafeArea.ResetStatics();
         LightSetting.ResetStatics();
+        Tutorial.ResetStatics();
     }
 }

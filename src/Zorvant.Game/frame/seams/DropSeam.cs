@@ -1,8 +1,8 @@
 namespace Zorvant;
 
 /// <summary>
-/// What breaking an object tells the parts of the game that come later: the mission counter, the stage editor
-/// and the tutorial. Until they are wired in nothing is counted, no stage is being edited and no tutorial runs.
+/// What breaking an object tells the parts of the game that come later: the mission counter and the stage editor.
+/// Until they are wired in nothing is counted and no stage is being edited.
 /// </summary>
 public static class DropSeam
 {
@@ -10,20 +10,13 @@ public static class DropSeam
     public static Action<string> BreakItem = NoBreak;
     /// <summary>True while the stage editor is open in edit mode: breaking then pays nothing.</summary>
     public static Func<bool> IsStageEdit = No;
-    /// <summary>True while the tutorial runs.</summary>
-    public static Func<bool> TutorialRunning = No;
-    /// <summary>Tells the tutorial its present was broken.</summary>
-    public static Action TutorialBreakPresent = Nothing;
 
     public static void Reset()
     {
         BreakItem = NoBreak;
         IsStageEdit = No;
-        TutorialRunning = No;
-        TutorialBreakPresent = Nothing;
     }
 
     private static void NoBreak(string _) { }
     private static bool No() => false;
-    private static void Nothing() { }
 }
