@@ -32,6 +32,8 @@ public class Tutorial : MonoBehaviour
     public GameObject? backButton;
     public GameObject? messageImage;
     public GameObject? menuButton;
+    /// <summary>The manual's button, there from the first step on.</summary>
+    public GameObject? howToButton;
     public List<GameObject?> hideObjects = new();
     /// <summary>The room's own view (its camera, its plinth): it shows behind the opening story and goes when the stage's player comes.</summary>
     public List<GameObject?> roomView = new();
@@ -95,7 +97,7 @@ public class Tutorial : MonoBehaviour
     /// <summary>Hides the small room's own screens and every guide before anything is shown.</summary>
     private void HideAll()
     {
-        foreach (var go in new[] { selectPanel, backButton, messageImage, menuButton }) if (go) go!.SetActive(false);
+        foreach (var go in new[] { selectPanel, backButton, messageImage, menuButton, howToButton }) if (go) go!.SetActive(false);
         foreach (var go in hideObjects) if (go) go!.SetActive(false);
         foreach (var g in new[] { moveGuide, cameraGuide, attackGuide, presentGuide, menuGuide, attackUI })
             if (g) g!.gameObject.SetActive(false);
@@ -124,6 +126,7 @@ public class Tutorial : MonoBehaviour
                 attackButtons = new[] { b[0], b[1], b[4], FindHud("BombButton") }.Select(x => x ? x!.gameObject : null).ToArray();
         }
         HideAll();
+        if (howToButton) howToButton!.SetActive(true);
         foreach (var b in attackButtons) if (b) b!.SetActive(false);
         if (moveGuide) moveGuide!.gameObject.SetActive(true);
         if (cameraGuide) cameraGuide!.gameObject.SetActive(false);

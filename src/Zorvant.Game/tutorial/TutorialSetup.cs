@@ -24,6 +24,8 @@ public static class TutorialSetup
         t.hideObjects = hide.Select(g => (GameObject?)g).ToList();
         t.roomView = roomView.Select(g => (GameObject?)g).ToList();
         TutorialGuides.Build(canvas, t);
+        // Under the menu button of the HUD, top right.
+        t.howToButton = HowToButton.Build(canvas, new Vector2(1f, 1f), new Vector2(-130, -140)).gameObject;
         canvas.gameObject.SetActive(true);
         return t;
     }

@@ -52,6 +52,7 @@ public sealed class MainScene : SceneBuilder
         var manager = managerGo.AddComponent<MainSceneManager>();
         // Notices show over the player's HUD.
         manager.NoticeCanvas = GameObject.Find("HudCanvas")?.transform;
+        if (manager.NoticeCanvas != null) ManualView.Build(manager.NoticeCanvas);
         managerGo.SetActive(true);
         yield return 1f;
     }

@@ -26,6 +26,7 @@ public static class PopupTemplates
         Add("Dialog2", Dialog2);
         Add("MiniSelectPopup", MiniSelectPopup);
         Add("TutorialPopup", TutorialPopup);
+        Add(nameof(ManualViewPopup), ManualViewPopup.Template);
         Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
         Add(nameof(DeadPopup), DeadPopup.Template);
         Add(nameof(PausePopup), PausePopup.Template);
