@@ -72,8 +72,30 @@ public static class TutorialStage
         lamp.transform.SetParent(t, false);
         lamp.transform.localPosition = new Vector3(0, 3.4f, 0.5f);
 
+        Yard(t);
         Present(t, new Vector3(0, 0, 1.2f));
         return root;
+    }
+
+    /// <summary>Lawn and trees outside the windows; whoever climbs out through a broken one stays on the ground, inside a hedge.</summary>
+    private static void Yard(Transform t)
+    {
+        const float half = 14f;
+        Solid(t, "Lawn", new Vector3(half * 2, 0.2f, half * 2), new Vector3(0, -0.13f, 0), Color.Hex("#7FAE5A"));
+        var leaves = new[] { Color.Hex("#4E7A3E"), Color.Hex("#5A8A45"), Color.Hex("#467035") };
+        for (int i = 0; i < 7; i++)
+        {
+            float a = -9f + i * 3f;
+            SceneKit.Tree(t, new Vector3(-10.5f, 0, a), 5.5f + i % 3, leaves[i % 3]);
+            SceneKit.Tree(t, new Vector3(10.5f, 0, a + 1.5f), 6f + (i + 1) % 3, leaves[(i + 1) % 3]);
+            SceneKit.Tree(t, new Vector3(a + 1f, 0, 10.5f), 6.5f - i % 2, leaves[(i + 2) % 3]);
+        }
+        foreach (var (size, at) in new[]
+        {
+            (new Vector3(half * 2, 1.2f, 0.6f), new Vector3(0, 0.6f, half)), (new Vector3(half * 2, 1.2f, 0.6f), new Vector3(0, 0.6f, -half)),
+            (new Vector3(0.6f, 1.2f, half * 2), new Vector3(half, 0.6f, 0)), (new Vector3(0.6f, 1.2f, half * 2), new Vector3(-half, 0.6f, 0)),
+        })
+            Solid(t, "Hedge", size, at, Color.Hex("#3F6B33"));
     }
 
     private const string PresentModel = @"# A gift-wrapped box with a ribbon and a bow.
@@ -117,16 +139,9 @@ knot         sphere    0.12 0.12 0.12      0 0.88 0             0 0 0      #F2B2
         go.transform.localRotation = Quaternion.Euler(0, yaw, 0);
     }
 
+    /// <summary>A wall or floor box of the school's own kind (a static collider unless <paramref name="solid"/> is off).</summary>
     private static void Solid(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid = true)
-    {
-        var go = new GameObject(name) { layer = GameLayers.School, tag = "nonBreak" };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Cube);
-        go.AddComponent<MeshRenderer>().sharedMaterial = ModelLibrary.MaterialFor(colour, false);
-        if (solid) go.AddComponent<BoxCollider>();
-    }
+        => SchoolShell.Box(parent, name, size, at, colour, solid);
 }
 
 /// <summary>Bobs and spins the marker over what the current step asks to hit.</summary>
