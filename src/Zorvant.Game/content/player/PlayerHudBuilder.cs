@@ -100,6 +100,8 @@ public static class PlayerHudBuilder
         loading.gameObject.SetActive(false);
         player.loadingText = loading.gameObject;
         player.loadingText2 = loading.gameObject;
+        PlayerHud.AddLayouts(hud, hpBack, goldRt, stoneRt, (RectTransform)menu.transform, (RectTransform)attack.transform, (RectTransform)big.transform,
+            (RectTransform)jump.transform, (RectTransform)bomb.transform, (RectTransform)action.transform, gains);
         return hud;
     }
 

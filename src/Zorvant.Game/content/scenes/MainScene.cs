@@ -25,7 +25,7 @@ public sealed class MainScene : SceneBuilder
         RenderSettings.fogEndDistance = 120f;
         RenderSettings.skyTopColor = Color.Hex("#5C8FD8");
         RenderSettings.skyHorizonColor = Color.Hex("#D8E6F4");
-        SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.5f, new Vector3(42f, 25f, 0f));
+        LightSetting.Attach(SceneKit.Sun("Sun", new Color(1f, 0.95f, 0.86f), 0.5f, new Vector3(42f, 25f, 0f)));
         yield return 0.1f;
 
         var plan = SchoolPlan.LoadShipped();

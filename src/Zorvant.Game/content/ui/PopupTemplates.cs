@@ -29,7 +29,9 @@ public static class PopupTemplates
         Add(nameof(ManualViewPopup), ManualViewPopup.Template);
         Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
         Add(nameof(DeadPopup), DeadPopup.Template);
-        Add(nameof(PausePopup), PausePopup.Template);
+        Add(nameof(MenuPopup), MenuPopupTemplate.Build);
+        Add(nameof(OptionPopup), OptionPopupTemplate.Build);
+        Add(nameof(ReviewPopup), ReviewPopup.Template);
         Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);

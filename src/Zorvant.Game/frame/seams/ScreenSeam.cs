@@ -8,15 +8,10 @@ public static class ScreenSeam
 {
     public static Action<Action>? OpenCraftList;
     public static Action<Action>? OpenFashionList;
-    public static Action<Action>? OpenOptions;
-    /// <summary>Opens the rating prompt.</summary>
-    public static Action? OpenReview;
 
     public static void Reset()
     {
         OpenCraftList = null;
         OpenFashionList = null;
-        OpenOptions = null;
-        OpenReview = null;
     }
 }

@@ -51,14 +51,14 @@ public class TitleManager : SceneManagerBase
     private void OpenReviewKeepingFocus()
     {
         int open = PopupManager.popupBaseList.Count;
-        ScreenSeam.OpenReview?.Invoke();
+        OpenReview();
         if (PopupManager.popupBaseList.Count == open && startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
     }
 
     protected override void Start()
     {
         // Without the review popup in this build the rating button would do nothing: it is not shown.
-        if (starButton) starButton!.gameObject.SetActive(ScreenSeam.OpenReview != null);
+        if (starButton) starButton!.gameObject.SetActive(PopupManager.HasTemplate(nameof(ReviewPopup)));
         if (startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
         ServerLogSeam.SendEvent("title_scene");
         PopupManager.CanvasSize = new Vector2(1600, 900);
@@ -70,14 +70,19 @@ public class TitleManager : SceneManagerBase
     /// <summary>Every 20 minutes of play the rating prompt comes back, unless the player said never.</summary>
     private void ReviewPrompt()
     {
-        if (PlayerPrefsEx.GetInt("data_no_view_review", 0) == 1) return;
+        if (PlayerSetting.NoViewReview) return;
         int minutes = PlayerPrefsEx.GetInt("data_play_minute", 0);
         if (minutes - PlayerPrefsEx.GetInt("data_review_time_minute", 0) > 20 && SystemInfo.supportsComputeShaders)
         {
             PlayerPrefsEx.SetInt("data_review_time_minute", minutes);
             PlayerPrefsEx.Save();
-            ScreenSeam.OpenReview?.Invoke();
+            OpenReview();
         }
+    }
+
+    private static void OpenReview()
+    {
+        if (PopupManager.HasTemplate(nameof(ReviewPopup))) PopupManager.Create<ReviewPopup>();
     }
 
     public void DataLoadStart()

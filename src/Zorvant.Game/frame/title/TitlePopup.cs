@@ -33,7 +33,11 @@ public class TitlePopup : PopupBase
         base.Initialize();
         ServerLogSeam.ConnectData();
         Wire(MenuButton(1), ScreenSeam.OpenCraftList != null, () => ScreenSeam.OpenCraftList!(() => Select(MenuButton(1))));
-        Wire(MenuButton(2), ScreenSeam.OpenOptions != null, () => ScreenSeam.OpenOptions!(() => Select(MenuButton(2))));
+        Wire(MenuButton(2), PopupManager.HasTemplate(nameof(OptionPopup)), () =>
+        {
+            var options = PopupManager.Create<OptionPopup>();
+            if (options) options!.onClose += () => Select(MenuButton(2));
+        });
         Wire(MenuButton(3), SceneManager.IsRegistered(nameof(SceneName.Gacha)), () =>
         {
             ShowTitleBlocker();

@@ -6,7 +6,7 @@ namespace Zorvant;
 /// </summary>
 public class HpBar : MonoBehaviour
 {
-    public const string StateKey = "hpbar_state";
+    public const string StateKey = PlayerSetting.HpBarStateKey;
     private static readonly string[] Units = { "", "万", "億", "兆", "京", "垓", "穣", "溝", "澗", "正", "載" };
 
     public FadeText? fadeText;
@@ -32,7 +32,7 @@ public class HpBar : MonoBehaviour
         }
     }
 
-    public static int State => PlayerPrefsEx.GetInt(StateKey, 2);
+    public static int State => PlayerSetting.HpBarState;
 
     public void SetObject(ObjectBase ob)
     {
@@ -79,8 +79,7 @@ public class HpBar : MonoBehaviour
     {
         if (barObject != null) barObject.SetActive(true);
         if (damage < 0f) return;
-        // Damage numbers are always on until the settings screen gets its switch for them.
-        if (fadeText != null && fadeText.Text != null)
+        if (PlayerSetting.ViewDamage && fadeText != null && fadeText.Text != null)
         {
             fadeText.Text.text = NumView(damage);
             fadeText.start();

@@ -203,8 +203,8 @@ public partial class Player : Human
             });
     }
 
-    /// <summary>Opens the main menu; until the game's own menu exists it is the pause popup.</summary>
-    public static Action OpenMenu = () => PopupManager.Create<PausePopup>();
+    /// <summary>Opens the main menu.</summary>
+    public static void OpenMenu() => PopupManager.Create<MenuPopup>();
 
     private void PressAttack(int kind, float multi)
     {

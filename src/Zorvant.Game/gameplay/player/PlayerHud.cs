@@ -29,6 +29,31 @@ public class PlayerHud : MonoBehaviour
             godStoneText!.text = Localizer.Data.Localize("god_stone") + ":" + HpBar.NumView(PlayerData.Instance.GetItem(PlayerData.GodStone));
     }
 
+    /// <summary>
+    /// Makes the HUD's two layouts of <paramref name="controls"/>: layout 0 is where the builder placed them, layout 1
+    /// its mirror image (the action buttons on the left, for the other hand). The stored choice and scale are applied
+    /// when the HUD starts and whenever the options change them.
+    /// </summary>
+    public static UIManager AddLayouts(RectTransform hud, params RectTransform[] controls)
+    {
+        var manager = hud.gameObject.AddComponent<UIManager>();
+        manager.positions = new UIManager.UIPosition[controls.Length];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var rt = controls[i];
+            var placed = new UIManager.UIPosition.Data { position = rt.anchoredPosition, pivot = rt.pivot, anchorMin = rt.anchorMin, anchorMax = rt.anchorMax };
+            var mirrored = new UIManager.UIPosition.Data
+            {
+                position = new Vector2(-rt.anchoredPosition.x, rt.anchoredPosition.y),
+                pivot = new Vector2(1f - rt.pivot.x, rt.pivot.y),
+                anchorMin = new Vector2(1f - rt.anchorMax.x, rt.anchorMin.y),
+                anchorMax = new Vector2(1f - rt.anchorMin.x, rt.anchorMax.y),
+            };
+            manager.positions[i] = new UIManager.UIPosition { uiObject = rt, data = new List<UIManager.UIPosition.Data> { placed, mirrored } };
+        }
+        return manager;
+    }
+
     protected override void LateUpdate()
     {
         // The labels follow a change of language (L in the main scene) at once.

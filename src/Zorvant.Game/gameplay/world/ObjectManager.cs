@@ -13,8 +13,8 @@ public sealed class ObjectManager
 
     public static readonly Vector3 CellSize = new(1f, 2f, 1f);
 
-    /// <summary>Squared distance within which a cell stays shown. Read from the player's settings once they
-    /// exist; until then a generous default, so a registered cell hides only when it is far away.</summary>
+    /// <summary>Squared distance within which a cell stays shown: the player's draw distance, applied when the
+    /// grid is reset for a scene and whenever the option changes.</summary>
     public static float OcclusionDistance = 900f;
 
     private sealed class Cell
@@ -60,6 +60,7 @@ public sealed class ObjectManager
     {
         cells.Clear();
         cellList.Clear();
+        OcclusionSetting.Apply();
     }
 
     /// <summary>

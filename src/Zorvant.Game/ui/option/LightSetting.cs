@@ -5,7 +5,7 @@ namespace Zorvant;
 /// <summary>The shadow switch: on the scene's main light holder, it gives the main light shadows while "shadow_view" is on.</summary>
 public class LightSetting : MonoBehaviour
 {
-    public const string ShadowViewKey = "shadow_view";
+    public const string ShadowViewKey = PlayerSetting.ShadowViewKey;
 
     public static LightSetting? lightSetting;
     public Light? _light;
@@ -15,6 +15,20 @@ public class LightSetting : MonoBehaviour
     protected override void Awake()
     {
         lightSetting = this;
+        ApplyStored();
+    }
+
+    /// <summary>Makes <paramref name="light"/> the scene's main light under the shadow switch.</summary>
+    public static LightSetting Attach(Light light)
+    {
+        var setting = light.gameObject.AddComponent<LightSetting>();
+        setting._light = light;
+        setting.ApplyStored();
+        return setting;
+    }
+
+    private void ApplyStored()
+    {
         if (_light) _light!.shadows = GetFlg() ? LightShadows.Hard : LightShadows.None;
     }
 

@@ -52,6 +52,15 @@ public static class PopupManager
         }
     }
 
+    /// <summary>Whether this build has a template of that name (asking logs nothing, unlike opening a missing one).</summary>
+    public static bool HasTemplate(string name)
+    {
+        var list = PopupList;
+        if (list == null) return false;
+        list.Initialize();
+        return list.PopDic.ContainsKey(name);
+    }
+
     public static GameObject? GetPopupCanvas() => PopupCanvas?.gameObject;
 
     public static void CanvasCreate(GameObject template)

@@ -135,7 +135,7 @@ public class TitlePopupTests
         var menu = OpenMenu(world);
 
         Assert.True(menu.Buttons[1]!.interactable);
-        Assert.False(menu.Buttons[2]!.interactable);
+        Assert.True(menu.Buttons[2]!.interactable);      // the options are in this build
         Assert.False(menu.FashionButton!.interactable);
         Assert.False(menu.Buttons[3]!.interactable);     // no gacha scene in this build
         Assert.False(menu.CreateButton!.interactable);   // nor the stage sharing one
@@ -179,22 +179,13 @@ public class TitlePopupTests
     }
 
     [Fact]
-    public void TheRatingButtonIsHiddenWithoutTheReviewPopupAndLeavesTheFocusOnStart()
+    public void TheRatingButtonOpensTheReviewPopupWhichTakesTheFocus()
     {
-        using (var world = new FlowWorld())
-        {
-            var title = world.OpenTitle();
-            Assert.False(title.starButton!.gameObject.activeSelf);
-        }
-        using (var world = new FlowWorld())
-        {
-            int opened = 0;
-            ScreenSeam.OpenReview = () => opened++;
-            var title = world.OpenTitle();
-            Assert.True(title.starButton!.gameObject.activeSelf);
-            ClickOn(world, title.starButton);
-            Assert.Equal(1, opened);
-            Assert.Same(title.startButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
-        }
+        using var world = new FlowWorld();
+        var title = world.OpenTitle();
+        Assert.True(title.starButton!.gameObject.activeSelf);
+        ClickOn(world, title.starButton);
+        var review = Assert.IsType<ReviewPopup>(PopupManager.popupBaseList.Single());
+        Assert.Same(review.reviewButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
     }
 }

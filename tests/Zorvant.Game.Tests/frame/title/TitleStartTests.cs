@@ -125,14 +125,12 @@ public class TitleStartTests
     public void TheRatingPromptReturnsEveryTwentyMinutesOfPlay(int played, int lastPrompt, int never, bool prompted)
     {
         using var world = new FlowWorld();
-        int reviews = 0;
-        ScreenSeam.OpenReview = () => reviews++;
         PlayerPrefsEx.SetInt("data_play_minute", played);
         PlayerPrefsEx.SetInt("data_review_time_minute", lastPrompt);
         PlayerPrefsEx.SetInt("data_no_view_review", never);
         world.OpenTitle();
 
-        Assert.Equal(prompted ? 1 : 0, reviews);
+        Assert.Equal(prompted ? 1 : 0, PopupManager.popupBaseList.OfType<ReviewPopup>().Count());
         Assert.Equal(prompted ? played : lastPrompt, PlayerPrefsEx.GetInt("data_review_time_minute", 0));
     }
 

@@ -173,7 +173,7 @@ public class InputTests
     }
 
     [Fact]
-    public void SpaceJumpsAndEscOpensThePauseWhichEscClosesAgain()
+    public void SpaceJumpsAndEscOpensTheMenuWhichEscClosesAgain()
     {
         using var world = new PlayerWorld();
         var p = world.Player;
@@ -184,7 +184,7 @@ public class InputTests
 
         world.Host.Input.Tap(KeyCode.Escape);
         world.Host.Step();
-        Assert.IsType<PausePopup>(PopupManager.popupBaseList.Single());
+        Assert.IsType<MenuPopup>(PopupManager.popupBaseList.Single());
         world.Host.StepSeconds(0.5f);
         world.Host.Input.Tap(KeyCode.Escape);
         Assert.True(world.Host.StepUntil(() => PopupManager.popupBaseList.Count == 0, 120));

@@ -65,7 +65,7 @@ public class PlayerCombatTests
         using var world = new PlayerWorld();
         var p = world.Player;
         if (state == "invulnerable") p.mutekiTime = 3f;
-        if (state == "popup") PopupManager.Create<PausePopup>();
+        if (state == "popup") PopupManager.Create<MenuPopup>();
         if (state == "dead") p.isDead = true;
         Assert.Equal(0f, p.Damage(200f, null));
         Assert.Equal(1000f, p.hp);
@@ -112,7 +112,7 @@ public class PlayerCombatTests
         using var world = new PlayerWorld();
         var p = world.Player;
         p.hp = 500f;
-        var pause = PopupManager.Create<PausePopup>()!;
+        var pause = PopupManager.Create<MenuPopup>()!;
         world.Host.Input.Press(KeyCode.W);
         world.Host.StepSeconds(1f);
         Assert.Equal(500f, p.hp);

@@ -12,8 +12,10 @@ public class PopupCaptionTests
     [InlineData("TutorialPopup", "title", "tutorial")]
     [InlineData(nameof(SaveDeletePopup), "button1", "no")]
     [InlineData(nameof(SaveDeletePopup), "body", "save_delete_check")]
-    [InlineData(nameof(PausePopup), "title", "pause")]
-    [InlineData(nameof(PausePopup), "button0", "pause_back_title")]
+    [InlineData(nameof(MenuPopup), "title", "menu")]
+    [InlineData(nameof(OptionPopup), "title", "menu_option")]
+    [InlineData(nameof(ReviewPopup), "button0", "review_never")]
+    [InlineData(nameof(ReviewPopup), "body", "review_body")]
     [InlineData(nameof(DeadPopup), "title", "game_over")]
     public void ACaptionIsInTheLanguageOfTheMomentThePopupOpens(string template, string part, string key)
     {
