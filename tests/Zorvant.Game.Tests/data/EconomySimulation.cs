@@ -6,12 +6,13 @@ namespace Zorvant.Tests.data;
 /// A scripted player on the shipped tables, worked out per object rather than frame by frame. It stays at the
 /// highest school level its strength unlocks, breaks every kind of object there that it can break within
 /// <see cref="MaxBreakSeconds"/> (one of each kind per round), and after each object crafts: the affordable weapon
-/// recipe that adds the most strength, again and again, always holding its strongest weapon. No power-ups, no
+/// recipe that adds the most strength, again and again, wearing each stronger weapon the screen offers. No power-ups, no
 /// timed powers, no armour: gold is left unspent.
 /// </summary>
 /// <remarks>
 /// Every rule of the game is the game's own code: strength, item powers, recipes and crafting (<see cref="PlayerData"/>,
-/// <see cref="ItemData"/>, <see cref="CraftData"/>), the unlock rule of the school levels
+/// <see cref="ItemData"/>, <see cref="CraftData"/>), the crafting screen's choice of recipes, its buttons and its equip
+/// offer (<see cref="Crafting"/>), the unlock rule of the school levels
 /// (<see cref="SchoolLv.UnlockedLevel"/>), an object's hit points, defence and drops at a level (one probe
 /// <see cref="ObjectBase"/> per kind, put through <see cref="ObjectBase.StateInit"/> and
 /// <see cref="ObjectBase.SetDropItem"/> with the save's "MapLv" set to the level), the attack power of the held
@@ -180,31 +181,42 @@ internal sealed class EconomySimulation
         }
     }
 
+    // ---- crafting: the crafting screen's own rules (Crafting), as a player at the weapon tab plays them ----
+
+    /// <summary>
+    /// Crafts, as long as it can, what the weapon tab lists and its button would make or level up now, choosing the
+    /// recipe that adds the most strength; then takes the screen's equip offer for the piece just made (never the
+    /// paper fan: a weapon that never lets anything break is no weapon to farm with).
+    /// </summary>
     private void CraftBest()
     {
         while (true)
         {
             CraftData? best = null;
             double bestGain = 0;
-            foreach (var r in _weaponRecipes)
+            foreach (var r in Crafting.Listed(Crafting.WeaponKind, tutorial: false))
             {
+                var press = Crafting.PressCase(r);
+                if (press != Crafting.Press.Make && press != Crafting.Press.LevelUp) continue;
                 var item = r.GetItem()!;
-                float have = item.GetNum();
-                int option = r.GetOption();
-                if (option == 1 && have > 0) continue;
-                if (option == 2 && (have <= 0 || have >= ItemDataManager.MaxLv)) continue;
-                if (option != 1 && option != 2) continue;
-                if (!r.IsRelease() || !r.CanCraft(have, 1)) continue;
+                float have = Crafting.Have(r);
                 double gain = item.GetPower(1) - (have > 0 ? item.GetPower(0) : 0);
                 if (gain > bestGain) { bestGain = gain; best = r; }
             }
             if (best == null) return;
-            best.Craft(best.GetItem()!.GetNum(), 1);
+            var made = best.GetItem()!;
+            if (!Crafting.Make(best, Crafting.Have(best))) return;
             Crafts++;
-            Log?.Invoke($"{Seconds / 60:0.0} min L{UnlockedLevel()} {best.id} -> {best.GetItem()!.GetNum()} ({best.GetItem()!.GetPower(0):0})");
-            // A weapon that never lets anything break is no weapon to farm with.
-            var held = ItemDataManager.Instance.GetKindItem("weapon").Where(i => i.GetNum() > 0 && !i.category.StartsWith("nodame/"));
-            _equipped = held.OrderByDescending(i => i.GetPower(0)).First().id;
+            Log?.Invoke($"{Seconds / 60:0.0} min L{UnlockedLevel()} {best.id} -> {made.GetNum()} ({made.GetPower(0):0})");
+            TakeEquipOffer(made);
         }
+    }
+
+    /// <summary>Accepts the equip offer the crafting screen makes for a piece just made, as a player would.</summary>
+    private void TakeEquipOffer(ItemData made)
+    {
+        if (Crafting.EquipOffer(made) == null || made.category.StartsWith("nodame/")) return;
+        _player.EquipWeponID = made.id;
+        _equipped = made.id;
     }
 }

@@ -33,6 +33,10 @@ public static class PopupTemplates
         Add(nameof(OptionPopup), OptionPopupTemplate.Build);
         Add(nameof(ReviewPopup), ReviewPopup.Template);
         Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
+        Add(nameof(CraftListPopup), CraftListPopup.Template);
+        Add(nameof(CraftNumPopup), CraftNumPopup.Template);
+        Add(nameof(EquipPopup), EquipPopup.Template);
+        Add(nameof(ItemListPopup), ItemListPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

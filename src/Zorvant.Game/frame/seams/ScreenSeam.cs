@@ -6,12 +6,10 @@ namespace Zorvant;
 /// </summary>
 public static class ScreenSeam
 {
-    public static Action<Action>? OpenCraftList;
     public static Action<Action>? OpenFashionList;
 
     public static void Reset()
     {
-        OpenCraftList = null;
         OpenFashionList = null;
     }
 }

@@ -32,7 +32,7 @@ public class TitlePopup : PopupBase
     {
         base.Initialize();
         ServerLogSeam.ConnectData();
-        Wire(MenuButton(1), ScreenSeam.OpenCraftList != null, () => ScreenSeam.OpenCraftList!(() => Select(MenuButton(1))));
+        Wire(MenuButton(1), true, () => CraftListPopup.Open(() => Select(MenuButton(1))));
         Wire(MenuButton(2), PopupManager.HasTemplate(nameof(OptionPopup)), () =>
         {
             var options = PopupManager.Create<OptionPopup>();

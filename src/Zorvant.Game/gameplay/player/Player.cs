@@ -273,9 +273,25 @@ public partial class Player : Human
             if (parts.Length >= 2 && int.TryParse(parts[1], out int power))
                 enchantmentList.Add(new Enchantment { Kind = EnchantmentFor(parts[0]), power = power, equip = slot });
         }
+        // A blank piece takes off what its slot wears: there is no row to look up.
+        if (item.id.Length == 0) return TakeOff(item.kind);
         bool result = base.Equip(item.id);
         if (item.kind == 0) attackPower = AttackPowerWith(item);
         return result;
+    }
+
+    /// <summary>Empties a worn slot (armour, helmet or shield) and takes its defence away; a weapon stays in the hand.</summary>
+    private bool TakeOff(int kind)
+    {
+        switch (kind)
+        {
+            case 1: armorName = ""; break;
+            case 2: helmetName = ""; break;
+            case 3: shieldName = ""; break;
+            default: return false;
+        }
+        defense = EquipDefense(armorName) + EquipDefense(helmetName) + EquipDefense(shieldName);
+        return true;
     }
 
     /// <summary>The attack power a held weapon gives: its own strength plus a tenth of every weapon held.</summary>

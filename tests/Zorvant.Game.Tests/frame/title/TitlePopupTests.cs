@@ -130,8 +130,6 @@ public class TitlePopupTests
     public void ScreensOfOtherPartsOpenWhenPresentAndAreGreyedOutOtherwise()
     {
         using var world = new FlowWorld();
-        Action? closeCraft = null;
-        ScreenSeam.OpenCraftList = onClose => closeCraft = onClose;
         var menu = OpenMenu(world);
 
         Assert.True(menu.Buttons[1]!.interactable);
@@ -140,9 +138,12 @@ public class TitlePopupTests
         Assert.False(menu.Buttons[3]!.interactable);     // no gacha scene in this build
         Assert.False(menu.CreateButton!.interactable);   // nor the stage sharing one
         menu.Buttons[1]!.onClick.Invoke();
-        Assert.NotNull(closeCraft);
+        var craft = PopupManager.popupBaseList.OfType<CraftListPopup>().SingleOrDefault();
+        Assert.NotNull(craft);
+        world.Host.Step(2);
         EventSystem.current!.SetSelectedGameObject(null);
-        closeCraft!();
+        craft!.Close();
+        Assert.True(world.Host.StepUntil(() => !craft, 600), "the crafting screen closes");
         Assert.Equal(menu.Buttons[1]!.gameObject, EventSystem.current.currentSelectedGameObject);
     }
 
@@ -159,7 +160,6 @@ public class TitlePopupTests
     public void AClickOnALockedButtonSaysItArrivesWithALaterVersionForAWhile()
     {
         using var world = new FlowWorld();
-        ScreenSeam.OpenCraftList = _ => { };
         Localizer.LangKind = 1;
         var menu = OpenMenu(world);
         world.Host.StepSeconds(0.5f);
