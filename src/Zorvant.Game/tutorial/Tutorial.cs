@@ -55,7 +55,7 @@ public class Tutorial : MonoBehaviour
 
     public Player? player;
     public GameObject? stage;
-    private bool _begun, _crafted;
+    private bool _begun, _crafted, _deskMade;
 
     /// <summary>The save key that remembers the opening story was told.</summary>
     public const string OpeningSeenKey = "story_opening";
@@ -157,6 +157,12 @@ public class Tutorial : MonoBehaviour
         if (!_begun || _crafted) return;
         // The steps count only what is played, not keys held while a window is open.
         if (PopupGate.AnyOpen) return;
+        // The desk was made but no equip offer came to end the tutorial (one as strong was worn): it ends once the windows are shut.
+        if (_deskMade)
+        {
+            Craft();
+            return;
+        }
         var input = InputManager.Instance;
         if (index == (int)Step.Move && input.LeftHeld)
         {
@@ -191,6 +197,7 @@ public class Tutorial : MonoBehaviour
     private void OnItemChanged(string id, float added, float before)
     {
         if (added <= 0f) return;
+        if (id == FirstCraft && index == (int)Step.Menu) _deskMade = true;
         var item = ItemDataManager.Instance.GetItem(id);
         if (item != null && item.category == "glass") BreakGlass();
     }
