@@ -42,8 +42,9 @@ public class Tutorial : MonoBehaviour
     public GameObject?[] attackButtons = Array.Empty<GameObject?>();
     public CanvasGroup? attackUI;
     /// <summary>Where the player starts on the tutorial's stage.</summary>
-    public Vector3 playerPosition = new(0f, 0.05f, -1.4f);
-    public float playerYaw;
+    public Vector3 playerPosition = new(0f, 0.05f, -3.2f);
+    /// <summary>The player starts facing the front windows, the first glass to break.</summary>
+    public float playerYaw = 180f;
     /// <summary>The story told to a new player before the first step (none when empty).</summary>
     public string openingStory = "opening";
     public EventManager? eventManager;

@@ -1,8 +1,8 @@
 namespace Zorvant;
 
 /// <summary>
-/// The tutorial's stage template: a bright practice classroom with four windows in each wall but the back one
-/// and two mirrors by the blackboard (fourteen pieces of glass for the glass step), a few desks, and
+/// The tutorial's stage template: a bright practice classroom with six windows in the front wall, four in each side
+/// wall and two mirrors by the blackboard (sixteen pieces of glass for the glass step), a few desks, and
 /// the present box waiting hidden in the middle.
 /// </summary>
 public static class TutorialStage
@@ -39,17 +39,19 @@ public static class TutorialStage
             for (int i = 0; i < 4; i++)
                 Put(catalogue, "window", t, new Vector3(x, 0, -2.4f + i * 1.6f), side < 0 ? 90f : -90f);
         }
-        // The front wall is windows too: from above, the room is seen through its glass.
+        // The front wall is nearly all windows: from above the room is seen through its glass, and the player starts
+        // facing it, so the first glass to break is right there.
         {
             float z = -HalfD - Wall / 2;
-            const float windows = 6.4f;
+            const int count = 6;
+            const float windows = count * 1.6f;
             float rest = HalfW - windows / 2 + Wall;
             Solid(t, "Front wall", new Vector3(rest, Height, Wall), new Vector3(-HalfW - Wall + rest / 2, Height / 2, z), WallColour);
             Solid(t, "Front wall", new Vector3(rest, Height, Wall), new Vector3(HalfW + Wall - rest / 2, Height / 2, z), WallColour);
             Solid(t, "Below windows", new Vector3(windows, 0.9f, Wall), new Vector3(0, 0.45f, z), WallColour);
             Solid(t, "Above windows", new Vector3(windows, Height - 2.46f, Wall), new Vector3(0, (Height + 2.46f) / 2, z), WallColour);
-            for (int i = 0; i < 4; i++)
-                Put(catalogue, "window", t, new Vector3(-2.4f + i * 1.6f, 0, z), 180f);
+            for (int i = 0; i < count; i++)
+                Put(catalogue, "window", t, new Vector3(-windows / 2 + 0.8f + i * 1.6f, 0, z), 180f);
         }
         Put(catalogue, "blackboard", t, new Vector3(0, 0, HalfD - 0.02f), 0f);
         Put(catalogue, "mirror", t, new Vector3(-3.6f, 0, HalfD - 0.02f), 180f);
@@ -73,7 +75,7 @@ public static class TutorialStage
         lamp.transform.localPosition = new Vector3(0, 3.4f, 0.5f);
 
         Yard(t);
-        Present(t, new Vector3(0, 0, 1.2f));
+        Present(t, new Vector3(0, 0, -1.2f));
         return root;
     }
 
