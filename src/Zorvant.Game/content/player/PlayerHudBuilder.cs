@@ -84,6 +84,9 @@ public static class PlayerHudBuilder
         // Texts start 0.6 s apart; rising 100 a second keeps each clear of the next one (a line is about 56 high).
         if (manager.fadeTextTemplate != null) manager.fadeTextTemplate.move = -100f;
         player.fadeText = manager;
+        // The corner controls and the gain texts move with the player's HUD layout and size.
+        PlayerHud.AddLayouts(hud, hpBack, goldRt, stoneRt, (RectTransform)menu.transform, (RectTransform)attack.transform, (RectTransform)big.transform,
+            (RectTransform)jump.transform, (RectTransform)bomb.transform, (RectTransform)action.transform, gains);
 
         // Bottom centre: how to play.
         var help = At("Help", hud, new Vector2(0.5f, 0), new Vector2(-120, 30), new Vector2(1240, 40));
@@ -100,8 +103,6 @@ public static class PlayerHudBuilder
         loading.gameObject.SetActive(false);
         player.loadingText = loading.gameObject;
         player.loadingText2 = loading.gameObject;
-        PlayerHud.AddLayouts(hud, hpBack, goldRt, stoneRt, (RectTransform)menu.transform, (RectTransform)attack.transform, (RectTransform)big.transform,
-            (RectTransform)jump.transform, (RectTransform)bomb.transform, (RectTransform)action.transform, gains);
         return hud;
     }
 

@@ -193,6 +193,21 @@ public static class UiStyle
         return go.AddComponent<T>();
     }
 
+    /// <summary>
+    /// A popup with the usual window: framed, a title bar whose caption is <paramref name="titleKey"/> in the language
+    /// of the moment the window opens, and the close button on the corner.
+    /// </summary>
+    public static T TitledWindow<T>(string name, float w, float h, string titleKey, out RectTransform root, out RectTransform inner) where T : PopupBase
+    {
+        var p = PopupRoot<T>(name, out root);
+        var frame = Frame(root, w, h, out inner);
+        p.FrameImage = frame;
+        p.Title = TitleBarIn(inner);
+        PopupCaption.On(p.Title, titleKey);
+        p.CloseButton = CloseButtonOn(frame.rectTransform);
+        return p;
+    }
+
     /// <summary>The blocker goes last, so it lies over everything while the window closes.</summary>
     public static GameObject TouchBlocker(RectTransform root)
     {

@@ -9,13 +9,17 @@ public sealed class ObjectManager
     private static ObjectManager? instance;
     public static ObjectManager Instance => instance ??= new ObjectManager();
 
-    internal static void ResetStatics() => instance = null;
+    internal static void ResetStatics()
+    {
+        instance = null;
+        OcclusionDistance = OcclusionSetting.GridLimit(PlayerSetting.DefaultOcclusionDistance / 100f);
+    }
 
     public static readonly Vector3 CellSize = new(1f, 2f, 1f);
 
     /// <summary>Squared distance within which a cell stays shown: the player's draw distance, applied when the
     /// grid is reset for a scene and whenever the option changes.</summary>
-    public static float OcclusionDistance = 900f;
+    public static float OcclusionDistance = OcclusionSetting.GridLimit(PlayerSetting.DefaultOcclusionDistance / 100f);
 
     private sealed class Cell
     {

@@ -6,38 +6,18 @@ namespace Zorvant;
 /// </summary>
 public static class ExtensionsButton
 {
-    public static void SetNavigationUp(Selectable button, Selectable? target)
-    {
-        var n = Explicit(button);
-        n.selectOnUp = target;
-        button.navigation = n;
-    }
+    private delegate void Edit(ref Navigation n);
 
-    public static void SetNavigationDown(Selectable button, Selectable? target)
-    {
-        var n = Explicit(button);
-        n.selectOnDown = target;
-        button.navigation = n;
-    }
+    public static void SetNavigationUp(Selectable button, Selectable? target) => Set(button, (ref Navigation n) => n.selectOnUp = target);
+    public static void SetNavigationDown(Selectable button, Selectable? target) => Set(button, (ref Navigation n) => n.selectOnDown = target);
+    public static void SetNavigationLeft(Selectable button, Selectable? target) => Set(button, (ref Navigation n) => n.selectOnLeft = target);
+    public static void SetNavigationRight(Selectable button, Selectable? target) => Set(button, (ref Navigation n) => n.selectOnRight = target);
 
-    public static void SetNavigationLeft(Selectable button, Selectable? target)
-    {
-        var n = Explicit(button);
-        n.selectOnLeft = target;
-        button.navigation = n;
-    }
-
-    public static void SetNavigationRight(Selectable button, Selectable? target)
-    {
-        var n = Explicit(button);
-        n.selectOnRight = target;
-        button.navigation = n;
-    }
-
-    private static Navigation Explicit(Selectable button)
+    private static void Set(Selectable button, Edit edit)
     {
         var n = button.navigation;
         n.mode = Navigation.Mode.Explicit;
-        return n;
+        edit(ref n);
+        button.navigation = n;
     }
 }

@@ -46,8 +46,8 @@ public class MenuPopup : PopupBase
     public override void Initialize()
     {
         if (TutorialRunning) TutorialForm();
-        base.Initialize();
         LockMissingScreens();
+        base.Initialize();
         StartCoroutine(WireButtons());
     }
 
@@ -84,12 +84,23 @@ public class MenuPopup : PopupBase
         ServerLogSeam.SendEvent("tutorial_menu");
     }
 
-    /// <summary>The keyboard's place starts on crafting.</summary>
+    /// <summary>
+    /// The keyboard's place starts on crafting. Outside the tutorial, while crafting is locked, it starts on the first
+    /// button that works instead, so that Enter does something.
+    /// </summary>
     public override void EventSelectedObject()
     {
-        var craft = At(1);
-        if (craft && craft!.gameObject.activeSelf) EventSystem.Ensure().SetSelectedGameObject(craft.gameObject);
+        var start = tutorial ? At(1) : FocusOrder().FirstOrDefault(b => b.gameObject.activeSelf && b.interactable);
+        if (start && start!.gameObject.activeSelf) EventSystem.Ensure().SetSelectedGameObject(start.gameObject);
         else base.EventSelectedObject();
+    }
+
+    /// <summary>Crafting first, then the buttons in the order they stand on the screen.</summary>
+    private IEnumerable<Button> FocusOrder()
+    {
+        var order = new List<Button?> { At(1) };
+        order.AddRange(MenuPopupTemplate.ScreenOrder.Select(i => i switch { -1 => schoolLvButton, -2 => manualButton, _ => At(i) }));
+        return order.Where(b => b).Select(b => b!);
     }
 
     /// <summary>Whether a button's screen is in this build (the school-building button needs its scene).</summary>

@@ -19,6 +19,9 @@ public static class MenuPopupTemplate
         new[] { -1, -2, MenuPopup.ShareIndex, MenuPopup.OptionIndex },
     };
 
+    /// <summary>Every button in the order it stands, rows first, the bottom row last.</summary>
+    public static readonly int[] ScreenOrder = Rows.SelectMany(r => r).Concat(new[] { MenuPopup.BackTitleIndex, MenuPopup.HudOptionIndex }).ToArray();
+
     private static readonly string[] Captions =
     {
         "menu_item_list", "menu_craft", "menu_mission", "menu_equip", "menu_fashion", "menu_notice",
@@ -27,12 +30,7 @@ public static class MenuPopupTemplate
 
     public static PopupBase Build()
     {
-        var p = UiStyle.PopupRoot<MenuPopup>(nameof(MenuPopup), out var root);
-        var frame = UiStyle.Frame(root, Width, Height, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "menu");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = UiStyle.TitledWindow<MenuPopup>(nameof(MenuPopup), Width, Height, "menu", out var root, out var inner);
 
         var buttons = new Button?[MenuPopup.ButtonCount];
         var captions = new List<Text>();

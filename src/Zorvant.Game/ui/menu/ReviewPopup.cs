@@ -37,12 +37,7 @@ public class ReviewPopup : PopupBase
     /// <summary>The window: the question, and the three answers in a column with "rate" on top.</summary>
     public static PopupBase Template()
     {
-        var p = UiStyle.PopupRoot<ReviewPopup>(nameof(ReviewPopup), out var root);
-        var frame = UiStyle.Frame(root, 760, 520, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "review");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = UiStyle.TitledWindow<ReviewPopup>(nameof(ReviewPopup), 760, 520, "review", out var root, out var inner);
         float w = 460f, step = UiStyle.ButtonHeight + 20f, y0 = UiStyle.Padding + UiStyle.ButtonHeight / 2;
         p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, y0 + 2 * step + UiStyle.ButtonHeight / 2);
         PopupCaption.On(p.Body, "review_body");

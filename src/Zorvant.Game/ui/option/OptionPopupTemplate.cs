@@ -15,12 +15,7 @@ public static class OptionPopupTemplate
 
     public static PopupBase Build()
     {
-        var p = UiStyle.PopupRoot<OptionPopup>(nameof(OptionPopup), out var root);
-        var frame = UiStyle.Frame(root, Width, Height, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "menu_option");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = UiStyle.TitledWindow<OptionPopup>(nameof(OptionPopup), Width, Height, "menu_option", out var root, out var inner);
 
         var menu = p.gameObject.AddComponent<OptionMenu>();
         var tabs = new Button?[Tabs.Length];

@@ -50,6 +50,7 @@ public class MenuPopupTests
         Assert.True(menu.menuButtons[MenuPopup.BackTitleIndex]!.interactable);
         Assert.True(menu.menuButtons[MenuPopup.OptionIndex]!.interactable);
         Assert.False(menu.manualButton!.interactable);
+        Assert.Same(craft.gameObject, EventSystem.current!.currentSelectedGameObject);
 
         items.onClick.Invoke();
         Assert.Contains(menu, PopupManager.popupBaseList);
@@ -128,9 +129,13 @@ public class MenuPopupTests
     public void OutsideTheTutorialEveryButtonIsShown()
     {
         using var world = new PlayerWorld();
+        UseList(MenuPopupTemplate.Build, SchoolLvPopup.Template);
         var menu = OpenMenu(world.Host);
         Assert.False(menu.tutorial);
         Assert.All(menu.menuButtons, b => Assert.True(b!.gameObject.activeSelf));
         Assert.False(menu.craftText!.activeSelf);
+        // Crafting is not in this build: the keyboard starts on the first button that works.
+        Assert.False(menu.menuButtons[1]!.interactable);
+        Assert.Same(menu.schoolLvButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
     }
 }

@@ -142,4 +142,36 @@ public class OptionPopupTests
         Assert.Equal(slider, page.GetComponentInChildren<OcclusionSetting>(true)!.gameObject.activeSelf);
         Assert.Equal(rendererSwitch, page.GetComponentInChildren<OptionNonSupportView>(true)!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheDrawDistanceSliderSetsHowFarTheSchoolsGridShowsCells()
+    {
+        using var world = new PlayerWorld();
+        world.Host.Device.supportsInstancing = false;
+        Assert.Equal(900f, ObjectManager.OcclusionDistance);   // 0.75 of 40 units, squared
+        var options = Open(world, OptionMenu.DisplayPage);
+        var slider = options.optionMenu!.objs[OptionMenu.DisplayPage]!.GetComponentInChildren<OcclusionSetting>()!.OcclusionDistanceSlider!;
+        Assert.Equal(0.75f, slider.value, 4);
+        slider.value = 1f;
+        Assert.Equal(100, PlayerPrefsEx.GetInt("occlusion_distance", 0));
+        Assert.Equal(1600f, ObjectManager.OcclusionDistance, 2);
+        // A new scene's grid starts from the stored distance.
+        ObjectManager.ResetStatics();
+        ObjectManager.Instance.Reset();
+        Assert.Equal(1600f, ObjectManager.OcclusionDistance, 2);
+    }
+
+    [Theory]
+    [InlineData(true, "37")]
+    [InlineData(false, "")]
+    public void WithDamageNumbersOffAHitShowsNoNumber(bool on, string shown)
+    {
+        using var world = new PlayerWorld();
+        PlayerSetting.ViewDamage = on;
+        var bar = HpBarManager.Instance.bars[0];
+        bar.fadeText!.Text!.text = "";
+        bar.SetObject(world.Player);
+        bar.SetDamage(37f);
+        Assert.Equal(shown, bar.fadeText.Text.text);
+    }
 }
