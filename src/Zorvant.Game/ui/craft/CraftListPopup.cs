@@ -109,7 +109,7 @@ public class CraftListPopup : PopupBase
 
     private void ShowSortCaption()
     {
-        if (sortText) sortText!.text = Localizer.Data.Localize(sort ? "craft_sort_can" : "craft_sort_power");
+        if (sortText) sortText!.text = Localizer.Data.Localize(sort ? "craft_sort_can" : "craft_sort_normal");
     }
 
     /// <summary>Rebuilds the list: hidden behind the notice until it is ready.</summary>
@@ -125,7 +125,7 @@ public class CraftListPopup : PopupBase
     /// <summary>Builds the list over frames, so a long recipe table never holds up a frame.</summary>
     public IEnumerator View()
     {
-        yield return new WaitForEndOfFrame();
+        yield return null;
         List<CraftData>? released = null;
         yield return CraftDataManager.Instance.GetRecipeRelease(kind, l => released = l);
         recipeDataList = Crafting.Filter(kind, released ?? new List<CraftData>(), Tutorial.Data != null);

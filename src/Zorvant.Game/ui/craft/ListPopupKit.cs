@@ -112,6 +112,15 @@ public static class ListPopupKit
         return t;
     }
 
+    /// <summary>A row of two lines (a bold name over a small description) and a button on its right.</summary>
+    public static Button TwoLineRow(Image face, float buttonW, float rowHeight, out Text name, out Text description, out Text caption)
+    {
+        name = RowText(face, "NameText", 0.06f, 0.56f, buttonW + 30, UiStyle.BodySize);
+        name.fontStyle = FontStyle.Bold;
+        description = RowText(face, "ManualText", 0.56f, 0.94f, buttonW + 30, UiStyle.SmallSize - 2);
+        return RowButton(face, buttonW, rowHeight - 30, out caption);
+    }
+
     /// <summary>The row's one button, on its right.</summary>
     public static Button RowButton(Image face, float w, float h, out Text caption)
     {

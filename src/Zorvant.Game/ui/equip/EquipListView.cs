@@ -82,15 +82,9 @@ public class EquipListView : PoolRow
         row.popup = popup;
         var face = ListPopupKit.RowFace(rowRt);
         row.backImage = face;
-        const float buttonW = 220f;
-        row.itemName = ListPopupKit.RowText(face, "ItemName", 0.06f, 0.56f, buttonW + 30, UiStyle.BodySize);
-        row.itemName.fontStyle = FontStyle.Bold;
-        row.powerName = ListPopupKit.RowText(face, "PowerName", 0.56f, 0.94f, buttonW + 30, UiStyle.SmallSize - 2);
-        row.button = ListPopupKit.RowButton(face, buttonW, RowHeightOf(popup) - 30, out var caption);
-        row.buttonText = caption;
+        row.button = ListPopupKit.TwoLineRow(face, 220f, EquipPopup.RowHeight, out var name, out var manual, out var caption);
+        (row.itemName, row.powerName, row.buttonText) = (name, manual, caption);
         row.UseButton(row.button);
         return row;
     }
-
-    private static float RowHeightOf(EquipPopup _) => EquipPopup.RowHeight;
 }

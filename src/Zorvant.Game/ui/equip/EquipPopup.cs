@@ -56,17 +56,10 @@ public class EquipPopup : PopupBase
 
     /// <summary>The equipped id of a slot of this screen (slot order).</summary>
     public static string EquippedAt(int slot)
-    {
-        var pd = PlayerData.Instance;
-        return slot switch
-        {
-            0 => pd.EquipWeponID,
-            1 => pd.EquipHelmetID,
-            2 => pd.EquipArmorID,
-            3 => pd.EquipShieldID,
-            _ => "",
-        };
-    }
+        => slot >= 0 && slot < SlotKinds.Length ? Crafting.EquippedIn(SlotKinds[slot]) ?? "" : "";
+
+    /// <summary>The item kind number of each slot of this screen.</summary>
+    public static readonly int[] SlotKinds = { 0, 2, 1, 3 };
 
     /// <summary>Shows slot <paramref name="v"/>: its owned pieces weakest first, and every slot's worn piece.</summary>
     public void Change(int v)

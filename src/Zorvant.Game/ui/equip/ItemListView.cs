@@ -51,11 +51,8 @@ public class ItemListView : PoolRow
         row.rowButton.targetGraphic = face;
         row.rowButton.colors = UiStyle.ButtonColors();
         row.UseButton(row.rowButton);
-        const float buttonW = 200f;
-        row.nameText = ListPopupKit.RowText(face, "NameText", 0.06f, 0.56f, buttonW + 30, UiStyle.BodySize);
-        row.nameText.fontStyle = FontStyle.Bold;
-        row.manualText = ListPopupKit.RowText(face, "ManualText", 0.56f, 0.94f, buttonW + 30, UiStyle.SmallSize - 2);
-        row.EquipButton = ListPopupKit.RowButton(face, buttonW, ItemListPopup.RowHeight - 30, out var caption);
+        row.EquipButton = ListPopupKit.TwoLineRow(face, 200f, ItemListPopup.RowHeight, out var name, out var manual, out var caption);
+        (row.nameText, row.manualText) = (name, manual);
         PopupCaption.On(caption, "equipment");
         row.UseButton(row.EquipButton);
         return row;

@@ -212,4 +212,42 @@ public class CraftListPopupTests
         Assert.Same(row.MakeButton.gameObject, es.currentSelectedGameObject);
         Assert.Equal(1f, Held.GetItem("beam"));
     }
+
+    [Theory]
+    [InlineData("sword", 1f, "axe", 1f, true)]     // 150 over 100, another family
+    [InlineData("axe", 2f, "sword", 3f, true)]     // 300 and 300: as strong is offered
+    [InlineData("sword", 1f, "club", 1f, false)]   // weaker
+    [InlineData("sword", 1f, "sword2", 1f, false)] // stronger, but the same family
+    [InlineData("", 0f, "axe", 1f, false)]         // nothing worn in the slot
+    [InlineData("gone", 0f, "axe", 1f, false)]     // a worn id without a row
+    public void TheEquipOfferComesForAPieceAsStrongOrStrongerOfAnotherFamily(string worn, float wornLv, string made, float madeLv, bool offered)
+    {
+        using var world = new CraftWorld(items: CraftWorld.Items + "sword2,,weapon,sword,a sword,120,0\n");
+        if (worn.Length > 0) Held.SetItem(worn, wornLv);
+        Held.SetItem(made, madeLv);
+        PlayerData.Instance.EquipWeponID = worn;
+        Assert.Equal(offered, Crafting.EquipOffer(ItemDataManager.Instance.GetItem(made)!) != null);
+    }
+
+    [Fact]
+    public void OpeningCraftingAndClosingReportToTheLogTheMissionsAndTheAdTimer()
+    {
+        using var world = new CraftWorld();
+        var events = new List<string>();
+        int recipeChecks = 0, adChecks = 0;
+        ServerLogSeam.SendEvent = events.Add;
+        MissionSeam.RecipeCheck = () => recipeChecks++;
+        AdsSeam.ShowAdsTime = () => adChecks++;
+        Held.SetItem("wood", 5);
+        var popup = world.OpenCraft();
+        Assert.Equal(new[] { "craft_popup" }, events);
+        popup.scrollItemPool!.viewItem.OfType<RecipeListView>().First().Press(Recipe("sword_one"));
+        Assert.Equal(new[] { "craft_popup", "craft" }, events);
+        Assert.Equal(1, recipeChecks);
+        Assert.Equal(1f, PlayerPrefsEx.GetFloat("sword", 0f));
+        world.CloseTop();
+        Assert.Equal(0, adChecks);
+        world.CloseTop();
+        Assert.Equal(1, adChecks);
+    }
 }
