@@ -50,3 +50,20 @@ public class TutorialSceneTests
         Assert.NotNull(Tutorial.Data);
     }
 }
+
+public class ManualViewSceneTests
+{
+    [Fact]
+    public void ANewcomerSeesTheBeginnerHintOverTheSchool()
+    {
+        using var world = new FlowWorld();
+        PlayerPrefsEx.SetInt(Tutorial.SaveKey, Tutorial.Finished);
+        SceneManager.LoadScene(nameof(SceneName.Main));
+        Assert.True(world.Host.StepUntil(() => EngineObject.FindObjectOfType<MainSceneManager>() != null, 2000));
+        world.Host.Step(5);
+        var hint = EngineObject.FindObjectOfType<ManualView>();
+        Assert.NotNull(hint);
+        Assert.True(hint!.gameObject.activeInHierarchy);
+        Assert.Equal(1f, hint.group!.alpha);
+    }
+}
