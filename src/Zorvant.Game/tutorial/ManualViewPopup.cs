@@ -70,12 +70,7 @@ public class ManualViewPopup : PopupBase
 
     public static PopupBase Template()
     {
-        var p = UiStyle.PopupRoot<ManualViewPopup>(nameof(ManualViewPopup), out var root);
-        var frame = UiStyle.Frame(root, 1160, 660, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "manual_title");
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = UiStyle.TitledWindow<ManualViewPopup>(nameof(ManualViewPopup), 1160, 660, "manual_title", out var root, out var inner);
 
         const float top = UiStyle.TitleHeight + 20f, tipHeight = 64f, listWidth = 250f;
         p.pageButtons = new Button?[PageCount];

@@ -136,11 +136,7 @@ public static class PopupTemplates
     /// </summary>
     public static PopupBase TutorialPopup()
     {
-        var p = UiStyle.PopupRoot<PopupBase>("TutorialPopup", out var root);
-        var frame = UiStyle.Frame(root, 940, 600, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "tutorial");
+        var p = UiStyle.TitledWindow<PopupBase>("TutorialPopup", 940, 600, "tutorial", out var root, out var inner);
         float buttons = UiStyle.Padding + UiStyle.ButtonHeight;
         p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, buttons + 150);
         PopupCaption.On(p.Body, "tutorial_intro");
@@ -176,7 +172,6 @@ public static class PopupTemplates
         start.onClick.AddListener(p.Close);
         p.Button = new[] { start };
         p.ButtonText = new[] { caption };
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }
