@@ -26,7 +26,6 @@ public static class GameReset
         NetTimeSeam.Reset();
         MissionManager.ResetStatics();
         NotificationPopup.ResetStatics();
-        CraftSeam.Reset();
         ServerLogSeam.Reset();
         DropSeam.Reset();
         MainScene.ResetStatics();
@@ -41,5 +40,6 @@ public static class GameReset
         AspectCamera.ResetStatics();
         SafeArea.ResetStatics();
         LightSetting.ResetStatics();
+        Tutorial.ResetStatics();
     }
 }

@@ -8,6 +8,8 @@ public static class FlowContent
         LoadingCanvas.Register();
         TitlePopupTemplate.Register();
         SmallRoomRooms.Register();
+        StoryTemplates.Register();
+        TutorialStage.Register();
         SceneRegistry.Register(new TitleScene());
         SceneRegistry.Register(new MainScene());
         SceneRegistry.Register(new SmallRoomScene());

@@ -48,6 +48,9 @@ public sealed class MainScene : SceneBuilder
         var player = PlayerRig.Build(plan.spawn, plan.spawnYaw);
         // The school is drawn at the player's rendering quality.
         player.virtualCamera.gameObject.AddComponent<ResolutionConverter>();
+        // The beginner's hint lies on the HUD, the canvas of the player's buttons.
+        var hud = player.buttons.Length > 1 && player.buttons[1] ? player.buttons[1]!.transform.parent : null;
+        if (hud != null) ManualView.Build(hud);
         yield return 0.9f;
 
         var managerGo = new GameObject("MainSceneManager");

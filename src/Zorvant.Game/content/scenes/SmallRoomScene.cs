@@ -64,6 +64,7 @@ public sealed class SmallRoomScene : SceneBuilder
         manager.mainButton = main;
         manager.backTitleButton = title;
         managerGo.SetActive(true);
+        TutorialSetup.Build(panel.gameObject, back.gameObject, new[] { main.gameObject, title.gameObject }, new[] { cam.gameObject, stage.gameObject });
         yield return 1f;
     }
 }

@@ -304,7 +304,7 @@ internal sealed class SchoolShell
 
     /// <summary>A box of the shell; with <paramref name="solid"/> it is a static collider the player and people stand on or bump into.
     /// The collider is added once the box has its place and size, so ray casts find it where it is.</summary>
-    private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid, bool unlit = false)
+    internal static GameObject Box(Transform parent, string name, Vector3 size, Vector3 at, Color colour, bool solid, bool unlit = false)
     {
         var go = new GameObject(name) { layer = GameLayers.School, tag = "nonBreak", isStatic = true };
         go.transform.SetParent(parent, false);

@@ -26,6 +26,7 @@ public static class PopupTemplates
         Add("Dialog2", Dialog2);
         Add("MiniSelectPopup", MiniSelectPopup);
         Add("TutorialPopup", TutorialPopup);
+        Add(nameof(ManualViewPopup), ManualViewPopup.Template);
         Add(nameof(SaveDeletePopup), SaveDeletePopup.Template);
         Add(nameof(DeadPopup), DeadPopup.Template);
         Add(nameof(MenuPopup), MenuPopupTemplate.Build);
@@ -134,16 +135,48 @@ public static class PopupTemplates
         return p;
     }
 
-    /// <summary>A first simple form of the tutorial window: a titled page for the tutorial's text, with its close button.</summary>
+    /// <summary>
+    /// The tutorial's introduction: a welcome, the five steps in a row of numbered badges, and the button that
+    /// starts them (the close button and Esc start them too).
+    /// </summary>
     public static PopupBase TutorialPopup()
     {
-        var p = UiStyle.PopupRoot<PopupBase>("TutorialPopup", out var root);
-        var frame = UiStyle.Frame(root, 860, 520, out var inner);
-        p.FrameImage = frame;
-        p.Title = UiStyle.TitleBarIn(inner);
-        PopupCaption.On(p.Title, "tutorial");
-        p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, 0);
-        p.CloseButton = UiStyle.CloseButtonOn(frame.rectTransform);
+        var p = UiStyle.TitledWindow<PopupBase>("TutorialPopup", 940, 600, "tutorial", out var root, out var inner);
+        float buttons = UiStyle.Padding + UiStyle.ButtonHeight;
+        p.Body = UiStyle.BodyIn(inner, UiStyle.TitleHeight, buttons + 150);
+        PopupCaption.On(p.Body, "tutorial_intro");
+        p.Body.resizeTextForBestFit = true;
+        p.Body.resizeTextMinSize = 16;
+        p.Body.resizeTextMaxSize = UiStyle.BodySize;
+        for (int i = 0; i < TutorialGuides.Steps.Length; i++)
+        {
+            float x = (i - 2) * 172f;
+            var badge = UiStyle.Rect("Step" + i, inner);
+            badge.anchorMin = badge.anchorMax = new Vector2(0.5f, 0f);
+            badge.sizeDelta = new Vector2(160, 124);
+            badge.anchoredPosition = new Vector2(x, buttons + 84);
+            UiStyle.Panel(badge, i % 2 == 0 ? UiStyle.ListRowAlt : UiStyle.ListRow, UiStyle.ButtonRadius);
+            var num = UiStyle.Rect("Number", badge);
+            num.anchorMin = num.anchorMax = new Vector2(0.5f, 1f);
+            num.sizeDelta = new Vector2(56, 56);
+            num.anchoredPosition = new Vector2(0, -34);
+            UiStyle.Panel(num, UiStyle.TitleBar, 28);
+            var n = UiStyle.Label(UiStyle.Full("Text", num), "", 30, Color.white);
+            n.text = (i + 1).ToString();
+            n.fontStyle = FontStyle.Bold;
+            var cap = UiStyle.Full("Caption", badge);
+            cap.offsetMin = new Vector2(6, 6);
+            cap.offsetMax = new Vector2(-6, -66);
+            var c = UiStyle.Label(cap, "", UiStyle.SmallSize, UiStyle.BodyText);
+            PopupCaption.On(c, TutorialGuides.Steps[i].title);
+            c.resizeTextForBestFit = true;
+            c.resizeTextMinSize = 12;
+            c.resizeTextMaxSize = UiStyle.SmallSize;
+        }
+        var start = UiStyle.ActionButton(inner, "Button0", "tutorial_begin", true, 0, UiStyle.Padding + UiStyle.ButtonHeight / 2, out var caption, 320);
+        start.onClick.AddListener(p.Close);
+        p.Button = new[] { start };
+        p.ButtonText = new[] { caption };
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }

@@ -20,9 +20,9 @@ public partial class Player : Human
         {
             Drop(GoldDrop(objectBase.hpMax), new List<float>(1), objectBase.name);
         }
-        else if (DropSeam.TutorialRunning())
+        else if (Tutorial.Data is { } tutorial)
         {
-            DropSeam.TutorialBreakPresent();
+            tutorial.BreakPresent();
             PresentDialog(paid, cntList);
         }
     }

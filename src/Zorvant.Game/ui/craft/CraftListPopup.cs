@@ -128,7 +128,7 @@ public class CraftListPopup : PopupBase
         yield return null;
         List<CraftData>? released = null;
         yield return CraftDataManager.Instance.GetRecipeRelease(kind, l => released = l);
-        recipeDataList = Crafting.Filter(kind, released ?? new List<CraftData>(), DropSeam.TutorialRunning());
+        recipeDataList = Crafting.Filter(kind, released ?? new List<CraftData>(), Tutorial.Data != null);
         float position = scrollItemPool ? scrollItemPool!.ScrollPosition : 0f;
         yield return new WaitForEndOfFrame();
         Sort();

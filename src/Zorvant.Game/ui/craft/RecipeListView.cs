@@ -179,7 +179,7 @@ public class RecipeListView : PoolRow
         popup.onClose += () =>
         {
             ListPopupKit.SetActive(pool, true);
-            if (DropSeam.TutorialRunning()) CraftSeam.TutorialCraft();
+            Tutorial.Data?.Craft();
         };
     }
 

@@ -6,6 +6,8 @@ public class SmallRoomTests
 {
     private static SmallRoomManager Open(FlowWorld world)
     {
+        // A returning player: the room as it is without the tutorial.
+        PlayerPrefsEx.SetInt(Tutorial.SaveKey, Tutorial.Finished);
         SceneManager.LoadScene(nameof(SceneName.SmallRoom));
         world.Host.StepSeconds(0.7f);
         return EngineObject.FindObjectOfType<SmallRoomManager>()!;

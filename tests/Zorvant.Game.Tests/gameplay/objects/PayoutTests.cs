@@ -53,9 +53,10 @@ public class PayoutTests
     {
         using var play = new PlayScope();
         PopupTemplates.Register();
-        bool told = false;
-        DropSeam.TutorialRunning = () => true;
-        DropSeam.TutorialBreakPresent = () => told = true;
+        // A running tutorial (its object asleep: only its present step is looked at).
+        var tutorialGo = new GameObject("Tutorial");
+        tutorialGo.SetActive(false);
+        Tutorial.data = tutorialGo.AddComponent<Tutorial>();
         var go = new GameObject("Present");
         var present = go.AddComponent<PresentObject>();
         present.data = new ObjectData
@@ -67,6 +68,7 @@ public class PayoutTests
         play.Host.Step();
         Assert.Equal(ObjectBase.ObjectKind.Present, present.Kind);
         present.Damage(1000f, play.Player);
+        bool told = Tutorial.data.index == (int)Tutorial.Step.Menu && PlayerPrefsEx.GetInt(Tutorial.SaveKey, 0) == Tutorial.PresentBroken;
         Assert.True(told);
         Assert.Equal(0f, PlayerData.Instance.GetItem("gold"));
         Assert.Equal((3f, 1f), (PlayerData.Instance.GetItem("wood_chip"), PlayerData.Instance.GetItem("nail")));

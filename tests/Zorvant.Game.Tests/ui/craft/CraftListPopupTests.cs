@@ -132,7 +132,10 @@ public class CraftListPopupTests
     public void WhileTheTutorialRunsEveryTabListsAtMostTheLecternDesk()
     {
         using var world = new CraftWorld(shipped: true);
-        DropSeam.TutorialRunning = () => true;
+        // A running tutorial (its object asleep: only its presence is looked at).
+        var tutorialGo = new Zorvant.Engine.GameObject("Tutorial");
+        tutorialGo.SetActive(false);
+        Tutorial.data = tutorialGo.AddComponent<Tutorial>();
         var popup = world.OpenCraft();
         Assert.Equal(new[] { "school_lectern_desk_one" }, Ids(popup));
         for (int tab = 1; tab < 4; tab++)
