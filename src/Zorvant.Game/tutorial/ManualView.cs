@@ -59,9 +59,9 @@ public class ManualView : MonoBehaviour
         group.interactable = false;
         UiStyle.Panel(rt, new Color(0.08f, 0.07f, 0.11f, 0.72f), UiStyle.PanelRadius).raycastTarget = false;
         var left = SceneKit.At("Left", rt, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(80, 80));
-        Arrow(left, "◀");
+        Arrow(left, "◀", -1f);
         var right = SceneKit.At("Right", rt, new Vector2(1f, 0.5f), new Vector2(-56, 0), new Vector2(80, 80));
-        Arrow(right, "▶");
+        Arrow(right, "▶", 1f);
         var text = UiStyle.Full("Text", rt);
         text.offsetMin = new Vector2(110, 8);
         text.offsetMax = new Vector2(-110, -8);
@@ -75,10 +75,31 @@ public class ManualView : MonoBehaviour
         return view;
     }
 
-    private static void Arrow(RectTransform rt, string glyph)
+    private static void Arrow(RectTransform rt, string glyph, float towards)
     {
         var t = UiStyle.Label(rt, "", 40, Color.Hex("#FFD45C"));
         t.text = glyph;
-        rt.gameObject.AddComponent<TutorialPulse>();
+        var nudge = rt.gameObject.AddComponent<HintNudge>();
+        nudge.direction = new Vector2(towards, 0f);
+    }
+}
+
+/// <summary>
+/// Nudges a hint arrow back and forth the way it points. It moves rather than grows: a text drawn at a new size is
+/// laid out again, every frame of the animation.
+/// </summary>
+public class HintNudge : MonoBehaviour
+{
+    public Vector2 direction = Vector2.right;
+    public float distance = 8f;
+    private Vector2 _home;
+    private bool _placed;
+
+    protected override void Update()
+    {
+        if (transform is not RectTransform rt) return;
+        if (!_placed) { _home = rt.anchoredPosition; _placed = true; }
+        float s = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * 5f);
+        rt.anchoredPosition = _home + direction * (distance * s);
     }
 }
