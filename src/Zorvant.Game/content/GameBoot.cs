@@ -31,5 +31,6 @@ public static class GameBoot
         PopupTemplates.Register();
         FlowContent.Register();
         GameplayContent.Register();
+        PublisherContent.Register();
     }
 }

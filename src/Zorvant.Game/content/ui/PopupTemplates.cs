@@ -34,6 +34,7 @@ public static class PopupTemplates
         Add(nameof(GodStonePopup), GodStonePopup.Template);
         Add(nameof(MissionListPopup), MissionListPopup.Template);
         Add(NotificationPopup.TemplateName, NotificationPopup.Template);
+        Add(nameof(AdsNotiPopup), AdsNotiPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

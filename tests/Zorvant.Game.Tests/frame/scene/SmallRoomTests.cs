@@ -15,10 +15,8 @@ public class SmallRoomTests
     public void ChoosingARoomShowsItAndLeavingTakesAllOfItAway()
     {
         using var world = new FlowWorld();
-        int ads = 0;
         var removedInstances = new List<GameObject>();
         var player = new List<Vector3>();
-        AdsSeam.ShowAdsTime = () => ads++;
         world.Host.Device.supportsInstancing = true;
         WorldSeam.RemoveInstanced = removedInstances.Add;
         var room = Open(world);
@@ -58,7 +56,7 @@ public class SmallRoomTests
             Assert.True(room.SelectPanel.activeSelf);
         }
         // The first choice of a visit shows no ad; each later one asks for one.
-        Assert.Equal(room.rooms.Length - 1, ads);
+        Assert.Equal(room.rooms.Length - 1, PlayerPrefsNormals.PlayerPrefsNormal.GetInt(AdMobInterstitial.CountKey, 0));
         Assert.Equal(Enumerable.Repeat(new Vector3(1, 0, 2), room.rooms.Length), player);
     }
 
