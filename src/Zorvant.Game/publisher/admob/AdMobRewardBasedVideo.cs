@@ -23,6 +23,7 @@ public sealed class AdMobRewardBasedVideo : AdMobBase
     public bool isCancel;
     private bool EventRunFlg;
     private Action? runEvent;
+    private int queuedFrame;
 
     public bool Playing { get => playing; set => playing = value; }
 
@@ -98,6 +99,7 @@ public sealed class AdMobRewardBasedVideo : AdMobBase
     {
         runEvent = e;
         EventRunFlg = true;
+        queuedFrame = Time.frameCount;
     }
 
     public void Cancel()
@@ -108,7 +110,8 @@ public sealed class AdMobRewardBasedVideo : AdMobBase
 
     protected override void Update()
     {
-        if (!EventRunFlg) return;
+        // A queued event waits for the frame after the one it was queued in, even when the answer came before Update.
+        if (!EventRunFlg || Time.frameCount <= queuedFrame) return;
         Debug.Log("広告報酬系　イベント発生");
         EventRunFlg = false;
         var e = runEvent;
