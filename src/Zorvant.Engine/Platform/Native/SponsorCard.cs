@@ -53,7 +53,7 @@ public sealed class SponsorCard : MonoBehaviour
         inner.Stretch(6);
         NativeUi.Panel(inner, Fill, 24);
 
-        var tag = NativeUi.Box("Tag", inner, 150, 36, -262, 170);
+        var tag = NativeUi.Box("Tag", inner, 210, 36, -232, 170);
         NativeUi.Panel(tag, Gold, 12);
         var tagText = NativeUi.Rect("Text", tag);
         tagText.Stretch();
@@ -63,8 +63,8 @@ public sealed class SponsorCard : MonoBehaviour
         var art = NativeUi.Box("Art", inner, 300, 200, -170, 10);
         NativeUi.Panel(art, Color.Hex("#5B8DEF"), 20);
         NativeUi.Panel(NativeUi.Box("Sun", art, 80, 80, 70, 40), Gold, 40);
-        NativeUi.Panel(NativeUi.Box("Hill", art, 260, 110, -40, -60), Color.Hex("#4CAF6A"), 55);
-        NativeUi.Panel(NativeUi.Box("Hill2", art, 220, 90, 80, -70), Color.Hex("#3D9A5B"), 45);
+        NativeUi.Panel(NativeUi.Box("Hill", art, 200, 90, -50, -55), Color.Hex("#4CAF6A"), 45);
+        NativeUi.Panel(NativeUi.Box("Hill2", art, 170, 70, 65, -65), Color.Hex("#3D9A5B"), 35);
 
         var head = NativeUi.Box("Headline", inner, 330, 70, 175, 95);
         NativeUi.Label(head, "Sunny Hills Resort", 30, Gold, FontStyle.Bold);

@@ -73,6 +73,12 @@ public sealed class GameAdManager : SingletonMono<GameAdManager>
     {
         string channel = KestrixTrackerMgr.Instance.GetChannelID();
         string package = GameConsts.BUNDLE_ID;
+        if (!RavokAdAdc.HasServer)
+        {
+            // No address set: the pacing stays as built in, which is not an error.
+            Debug.Log("[FetchAdConfig] no ad configuration address; the built-in pacing stays");
+            return;
+        }
         RavokAdAdc.FetchRavokAdcInfo(package, channel, info => ApplyAdConfig(info, package, channel),
             err => Debug.LogError(string.Format("[FetchAdConfig] ERROR {0}", err)));
     }
