@@ -266,6 +266,35 @@ public class PublisherTests
         Assert.Equal("not a valid json", fail);
     }
 
+    [Fact]
+    public void ThePromotionPanelShowsTheListedGamesAndClosesItselfAfterItsCountdown()
+    {
+        using var save = new SaveFolder();
+        var host = save.Host;
+        Application.systemLanguage = SystemLanguage.English;
+        WebviewPanelTemplate.Register();
+        using var server = new OneAnswer("");
+        server.Picture = new Texture2D(1600, 800).EncodeToPNG();
+        using var lister = new OneAnswer("{\"Items\":[{\"Link\":\"https://shop.example/a\",\"Image\":\"" + server.Base + "/img.png\"}]}");
+        RavokAdAdc.ServerBase = lister.Base;
+        bool closed = false;
+        SimpleWebview.ShowWebviewInformation(lister.Url, () => closed = true);
+        Assert.True(Answered(host, () => SimpleWebview.Current is { } v && v.viewButtons.Count == 1 && v.viewButtons[0].gameObject.activeSelf), "no panel");
+        var panel = SimpleWebview.Current!;
+        Assert.Equal("Recommended\nGames", panel.TitleText!.text);
+        Assert.Equal(new Vector2(800, 400), panel.viewButtons[0].webTexture!.rectTransform.sizeDelta);
+        Assert.Equal("https://shop.example/a", panel.viewButtons[0].pUrl);
+        panel.OnCloseButton_Clicked(); // not shown yet: the close button does nothing
+        Assert.False(closed);
+        host.StepSeconds(3f);
+        Assert.Equal(1f, panel.WebviewCanvas!.alpha);
+        Assert.False(closed);
+        Assert.True(host.StepUntil(() => closed, 600));
+        host.Step();
+        Assert.Null(SimpleWebview.Current);
+        Assert.NotNull(GameObject.Find(SimpleWebview.HolderName));
+    }
+
     /// <summary>Steps frames until the answer from the other thread is in (ten seconds at most, polled).</summary>
     private static bool Answered(HeadlessHost host, Func<bool> done)
     {
@@ -279,13 +308,14 @@ public class PublisherTests
         return false;
     }
 
-    /// <summary>A loopback listener that answers one GET with the given body.</summary>
+    /// <summary>A loopback listener that answers GETs: "/ads/" with the given body, "/img.png" with a picture.</summary>
     private sealed class OneAnswer : IDisposable
     {
         private readonly HttpListener _listener = new();
         public string Base { get; }
         public string Url => Base + "/ads/";
         public string? Asked { get; private set; }
+        public byte[] Picture = Array.Empty<byte>();
 
         public OneAnswer(string body)
         {
@@ -298,12 +328,18 @@ public class PublisherTests
             _listener.Start();
             _ = Task.Run(async () =>
             {
-                var ctx = await _listener.GetContextAsync();
-                Asked = ctx.Request.RawUrl;
-                byte[] b = Encoding.UTF8.GetBytes(body);
-                ctx.Response.ContentType = "application/json";
-                await ctx.Response.OutputStream.WriteAsync(b);
-                ctx.Response.Close();
+                while (_listener.IsListening)
+                {
+                    HttpListenerContext ctx;
+                    try { ctx = await _listener.GetContextAsync(); }
+                    catch (Exception) { return; }
+                    bool picture = ctx.Request.Url!.AbsolutePath == "/img.png";
+                    if (!picture) Asked = ctx.Request.RawUrl;
+                    byte[] b = picture ? Picture : Encoding.UTF8.GetBytes(body);
+                    ctx.Response.ContentType = picture ? "image/png" : "application/json";
+                    await ctx.Response.OutputStream.WriteAsync(b);
+                    ctx.Response.Close();
+                }
             });
         }
 
