@@ -52,6 +52,8 @@ public sealed class SimpleWebview : MonoBehaviour
     public Action? onCloseEvent;
     public List<GViewButton> viewButtons = new();
     public bool isClicked;
+    // What had the keyboard and gamepad selection before the panel took it; it gets it back on close.
+    private GameObject? selectedBefore;
 
     /// <summary>The panel on screen now, if any.</summary>
     public static SimpleWebview? Current { get; private set; }
@@ -210,7 +212,11 @@ public sealed class SimpleWebview : MonoBehaviour
         }
         isClickable = true;
         foreach (var b in viewButtons) if (b) b.IsClickable = true;
-        if (CloseButton) EventSystem.Ensure().SetSelectedGameObject(CloseButton!.gameObject);
+        if (CloseButton)
+        {
+            selectedBefore = EventSystem.Ensure().currentSelectedGameObject;
+            EventSystem.Ensure().SetSelectedGameObject(CloseButton!.gameObject);
+        }
         for (int n = 5; n >= 0; n--)
         {
             if (CountDownText) CountDownText!.text = n.ToString();
@@ -226,6 +232,8 @@ public sealed class SimpleWebview : MonoBehaviour
         isClicked = true;
         onCloseEvent?.Invoke();
         isClickable = false;
+        if (selectedBefore && selectedBefore!.activeInHierarchy && EventSystem.current)
+            EventSystem.current!.SetSelectedGameObject(selectedBefore);
         Destroy(gameObject);
     }
 

@@ -38,8 +38,8 @@ public static class WebviewPanelTemplate
         view.WebviewCanvas = group;
         view.WebViewPanel = frame.gameObject;
 
-        var title = landscape ? UiStyle.Box("Title", inner, 300, 200, -(w / 2) + 190, 120) : UiStyle.Box("Title", inner, 560, 120, 0, h / 2 - 90);
-        view.TitleText = UiStyle.Label(title, "", 40, UiStyle.TitleBar);
+        var title = landscape ? UiStyle.Box("Title", inner, 380, 200, -(w / 2) + 210, 120) : UiStyle.Box("Title", inner, 560, 120, 0, h / 2 - 90);
+        view.TitleText = UiStyle.Label(title, "", 38, UiStyle.TitleBar);
         view.TitleText.fontStyle = FontStyle.Bold;
         var count = UiStyle.Box("CountDown", inner, 90, 90, w / 2 - 70, h / 2 - 70);
         UiStyle.Panel(count, UiStyle.Secondary, 45);
