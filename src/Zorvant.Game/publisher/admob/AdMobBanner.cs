@@ -8,21 +8,9 @@ public sealed class AdMobBanner : AdMobBase
 
     public static AdMobBanner Instance => instance ? instance! : Place<AdMobBanner>();
 
-    protected override void Awake()
-    {
-        if (instance && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Claim(ref instance, keepAcrossScenes: true);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Release(ref instance);
 
     public void Show() => isShow = true;
     public void Hide() => isShow = false;

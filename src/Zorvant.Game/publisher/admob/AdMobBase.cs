@@ -19,6 +19,23 @@ public abstract class AdMobBase : MonoBehaviour
 
     public string getAdUnitId() => Android_Interstitial;
 
+    /// <summary>Becomes the one instance held in <paramref name="slot"/>, or removes itself when there is one already.</summary>
+    protected void Claim<T>(ref T? slot, bool keepAcrossScenes) where T : AdMobBase
+    {
+        if (slot && slot != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        slot = (T)this;
+        if (keepAcrossScenes) DontDestroyOnLoad(gameObject);
+    }
+
+    protected void Release<T>(ref T? slot) where T : AdMobBase
+    {
+        if (slot == this) slot = null;
+    }
+
     /// <summary>Places a component of the kind on an object of its own (the component decides whether it stays).</summary>
     protected static T Place<T>() where T : AdMobBase =>
         Templates.Outside(static () => new GameObject(typeof(T).Name).AddComponent<T>());

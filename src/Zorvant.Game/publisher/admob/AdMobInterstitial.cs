@@ -21,21 +21,9 @@ public sealed class AdMobInterstitial : AdMobBase
     /// <summary>The one instance; placed (and kept across scenes) on first use.</summary>
     public static AdMobInterstitial Instance => instance ? instance! : Place<AdMobInterstitial>();
 
-    protected override void Awake()
-    {
-        if (instance && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Claim(ref instance, keepAcrossScenes: true);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Release(ref instance);
 
     /// <summary>Counts one occasion; once the count passes the pacing count, an interstitial is announced and shown.</summary>
     public void ShowAdsTime()

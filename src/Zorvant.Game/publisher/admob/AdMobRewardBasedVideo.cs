@@ -44,20 +44,9 @@ public sealed class AdMobRewardBasedVideo : AdMobBase
         data.Show();
     }
 
-    protected override void Awake()
-    {
-        if (Data && Data != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Data = this;
-    }
+    protected override void Awake() => Claim(ref Data, keepAcrossScenes: false);
 
-    protected override void OnDestroy()
-    {
-        if (Data == this) Data = null;
-    }
+    protected override void OnDestroy() => Release(ref Data);
 
     public void Show()
     {

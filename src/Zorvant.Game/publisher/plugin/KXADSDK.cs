@@ -107,15 +107,21 @@ public sealed class KXADSDK : MonoBehaviour, IKXADSDKCallback
         }
     }
 
+    // An answer is used once: a repeated message must not fail (or pay) the same request twice.
+    private Action? TakeAnswer(bool success)
+    {
+        var a = success ? successAction : failAction;
+        successAction = null;
+        failAction = null;
+        return a;
+    }
+
     public void onShowSuccessCallback(string pStr) { }
 
     public void onShowFailedCallback(string pStr)
     {
         Debug.Log("onShowFailedCallback");
-        var fail = failAction;
-        // An answer is used once: a repeated message must not fail (or pay) the same request twice.
-        successAction = null;
-        failAction = null;
+        var fail = TakeAnswer(success: false);
         if (fail != null) fail();
         else Debug.Log("onShowFailedCallback - failAction is null");
     }
@@ -127,9 +133,7 @@ public sealed class KXADSDK : MonoBehaviour, IKXADSDKCallback
     public void onADCloseCallback(string pStr)
     {
         Debug.Log("onADCloseCallback");
-        var success = successAction;
-        successAction = null;
-        failAction = null;
+        var success = TakeAnswer(success: true);
         if (success != null) success();
         else Debug.Log("onADCloseCallback - no success callback is set");
     }
