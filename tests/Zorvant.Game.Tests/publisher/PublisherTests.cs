@@ -206,6 +206,8 @@ public class PublisherTests
         AdMobRewardBasedVideo.Play(1, () => calls.Add(("success", Time.frameCount)), () => calls.Add(("failure", Time.frameCount)));
         AdMobRewardBasedVideo.Data!.adsSuccessClose = () => calls.Add(("closed", Time.frameCount));
         Assert.True(host.StepUntil(() => SponsorCard.Current != null && Time.timeScale == 0f, 60));
+        // The card speaks the game's language.
+        Assert.Equal(Localizer.Data.Localize("ads_sponsor_skip"), SponsorCard.Texts.Skip);
         SponsorCard.Current!.Close(); // still counting: no reward yet
         Assert.NotNull(SponsorCard.Current);
         Assert.True(host.StepUntil(() => SponsorCard.Current!.CanClose, 600));

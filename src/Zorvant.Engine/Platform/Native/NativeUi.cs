@@ -80,6 +80,10 @@ internal static class NativeUi
         var t = Rect("Text", rt);
         t.Stretch(4);
         label = Label(t, caption, 26, ink, FontStyle.Bold);
+        // Long captions (some languages) shrink to fit rather than being cut.
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 14;
+        label.resizeTextMaxSize = 26;
         return b;
     }
 

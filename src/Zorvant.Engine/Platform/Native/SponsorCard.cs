@@ -2,6 +2,22 @@ using System.Globalization;
 
 namespace Zorvant.Engine;
 
+/// <summary>The sponsor card's words; the game puts in its own language ("{0}" stands for seconds).</summary>
+public sealed record SponsorTexts
+{
+    public string Tag { get; init; } = "SPONSOR";
+    public string TagVideo { get; init; } = "SPONSOR VIDEO";
+    public string Headline { get; init; } = "Sunny Hills Resort";
+    public string Body { get; init; } = "Zorvant is free to play\nthanks to our sponsors.\nThank you for watching!";
+    public string RewardIn { get; init; } = "Reward in {0} s";
+    public string RewardEarned { get; init; } = "Reward earned!";
+    public string ClosesIn { get; init; } = "Closes in {0} s";
+    public string Skip { get; init; } = "Skip (no reward)";
+    public string Close { get; init; } = "Close";
+    public string CloseIn { get; init; } = "Close ({0})";
+    public string Collect { get; init; } = "Close & collect";
+}
+
 /// <summary>
 /// The desktop's ad: a sponsor card over the game. An interstitial stays a few seconds and can be closed at any
 /// time; a rewarded video counts down, may be skipped (no reward) and can be closed with the reward once the count
@@ -18,6 +34,8 @@ public sealed class SponsorCard : MonoBehaviour
     private static readonly Color Grey = Color.Hex("#7D8BA6");
 
     public static SponsorCard? Current { get; private set; }
+    /// <summary>The words of the next card.</summary>
+    public static SponsorTexts Texts { get; set; } = new();
 
     public Kind kind { get; private set; }
     public float remaining { get; private set; }
@@ -30,6 +48,7 @@ public sealed class SponsorCard : MonoBehaviour
     private Button? _skip;
     private GameObject? _root;
     private bool _finished;
+    private SponsorTexts _texts = new();
 
     /// <summary>Shows a card; <paramref name="done"/> hears once how it ended.</summary>
     public static SponsorCard Open(Kind kind, float seconds, Action<Outcome> done)
@@ -40,6 +59,7 @@ public sealed class SponsorCard : MonoBehaviour
         card.kind = kind;
         card.remaining = Math.Max(0f, seconds);
         card._done = done;
+        card._texts = Texts;
         card.Build(rt);
         Current = card;
         return card;
@@ -57,7 +77,7 @@ public sealed class SponsorCard : MonoBehaviour
         NativeUi.Panel(tag, Gold, 12);
         var tagText = NativeUi.Rect("Text", tag);
         tagText.Stretch();
-        NativeUi.Label(tagText, kind == Kind.Video ? "SPONSOR VIDEO" : "SPONSOR", 18, Fill, FontStyle.Bold);
+        NativeUi.Label(tagText, kind == Kind.Video ? _texts.TagVideo : _texts.Tag, 18, Fill, FontStyle.Bold);
 
         // The sponsor's "picture": a sun over hills, drawn from rounded shapes.
         var art = NativeUi.Box("Art", inner, 300, 200, -170, 10);
@@ -67,20 +87,20 @@ public sealed class SponsorCard : MonoBehaviour
         NativeUi.Panel(NativeUi.Box("Hill2", art, 170, 70, 65, -65), Color.Hex("#3D9A5B"), 35);
 
         var head = NativeUi.Box("Headline", inner, 330, 70, 175, 95);
-        NativeUi.Label(head, "Sunny Hills Resort", 30, Gold, FontStyle.Bold);
+        NativeUi.Label(head, _texts.Headline, 30, Gold, FontStyle.Bold);
         var body = NativeUi.Box("Body", inner, 330, 110, 175, 10);
-        var bt = NativeUi.Label(body, "Zorvant is free to play\nthanks to our sponsors.\nThank you for watching!", 21, Soft);
+        var bt = NativeUi.Label(body, _texts.Body.Replace("\\n", "\n"), 21, Soft);
         bt.lineSpacing = 1.1f;
         var count = NativeUi.Box("Countdown", inner, 330, 44, 175, -70);
         _count = NativeUi.Label(count, "", 24, Soft, FontStyle.Bold);
 
         if (kind == Kind.Video)
         {
-            _skip = NativeUi.Button(inner, "SkipButton", "Skip (no reward)", Grey, Color.white, 260, 60, -150, -160, out _);
+            _skip = NativeUi.Button(inner, "SkipButton", _texts.Skip, Grey, Color.white, 260, 60, -150, -160, out _);
             _skip.onClick.AddListener(() => Finish(Outcome.Skipped));
             AddCancel(_skip);
         }
-        _close = NativeUi.Button(inner, "CloseButton", "Close", Gold, Fill, 260, 60, kind == Kind.Video ? 150 : 0, -160, out var ct);
+        _close = NativeUi.Button(inner, "CloseButton", _texts.Close, Gold, Fill, 260, 60, kind == Kind.Video ? 150 : 0, -160, out var ct);
         _closeText = ct;
         _close.onClick.AddListener(Close);
         AddCancel(_close);
@@ -121,10 +141,10 @@ public sealed class SponsorCard : MonoBehaviour
         int secs = (int)MathF.Ceiling(remaining);
         string s = secs.ToString(CultureInfo.InvariantCulture);
         if (_count) _count!.text = kind == Kind.Video
-            ? (remaining > 0f ? "Reward in " + s + " s" : "Reward earned!")
-            : "Closes in " + s + " s";
+            ? (remaining > 0f ? string.Format(_texts.RewardIn, s) : _texts.RewardEarned)
+            : string.Format(_texts.ClosesIn, s);
         if (_close) _close!.interactable = CanClose;
-        if (_closeText) _closeText!.text = kind == Kind.Video ? (CanClose ? "Close & collect" : "Close (" + s + ")") : "Close";
+        if (_closeText) _closeText!.text = kind == Kind.Video ? (CanClose ? _texts.Collect : string.Format(_texts.CloseIn, s)) : _texts.Close;
         if (_skip) _skip!.gameObject.SetActive(!CanClose);
     }
 

@@ -28,8 +28,17 @@ public sealed class KestrixKXADSDKAndroid : KestrixAdTemplate
 
     public override void ShowBanner() => Quiet(KXADSDK.Instance.ShowBannerAd);
     public override void HideBanner() => Quiet(KXADSDK.Instance.HideBannerAd);
-    public override void ShowInterstitial(Action? successCallback, Action? failCallback) => KXADSDK.Instance.ShowInterstitialAd(successCallback, failCallback);
-    public override void ShowRewardAd(Action? successCallback, Action? failCallback) => KXADSDK.Instance.ShowVideoAd(successCallback, failCallback);
+    public override void ShowInterstitial(Action? successCallback, Action? failCallback)
+    {
+        Zorvant.SponsorCardTexts.Apply();
+        KXADSDK.Instance.ShowInterstitialAd(successCallback, failCallback);
+    }
+
+    public override void ShowRewardAd(Action? successCallback, Action? failCallback)
+    {
+        Zorvant.SponsorCardTexts.Apply();
+        KXADSDK.Instance.ShowVideoAd(successCallback, failCallback);
+    }
     public override bool IsVideoAdAvaliable() => true;
 
     // Entry points for the native side while an ad covers the game.
