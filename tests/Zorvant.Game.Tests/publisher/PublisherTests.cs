@@ -297,6 +297,39 @@ public class PublisherTests
         Assert.NotNull(GameObject.Find(SimpleWebview.HolderName));
     }
 
+    [Fact]
+    public void TheUserIdIsMadeOnceAndKeptAcrossRestarts()
+    {
+        using var save = new SaveFolder();
+        string id = FrameworkUtils.GetRandomUserId();
+        Assert.Matches("^player[0-9a-f]{32}$", id);
+        EnginePrefs.Reload(); // as a new run reads the stored settings again
+        Assert.Equal(id, FrameworkUtils.GetRandomUserId());
+    }
+
+    [Fact]
+    public void JsonWithAByteOrderMarkAtEitherEndIsRead()
+    {
+        var conf = FrameworkUtils.JsonDeserialize<SimpleWebview.RavokGameAdConf>("\uFEFF{\"IsShowable\": false}\uFEFF")!;
+        Assert.False(conf.IsShowable);
+    }
+
+    [Fact]
+    public void TheAppStateRunsTheActionsBoundUnderANameOnceEach()
+    {
+        using var save = new SaveFolder();
+        int focused = 0, background = 0;
+        var state = KXAppState.Instance;
+        state.BindEvent_OnGameIsFocused(() => focused += 10, "a");
+        state.BindEvent_OnGameIsFocused(() => focused++, "a"); // replaces the first
+        state.BindEvent_OnGameInBackgroud(() => background++, "b");
+        GameEventMgr.Instance.Send(TGlobalEvents.APP_ISFOCUS, LayerEnum.KERNEL_EVT);
+        GameEventMgr.Instance.Send(TGlobalEvents.APP_ISBACKGROUND, LayerEnum.KERNEL_EVT);
+        state.UnBindEvent("a");
+        GameEventMgr.Instance.Send(TGlobalEvents.APP_ISFOCUS, LayerEnum.KERNEL_EVT);
+        Assert.Equal((1, 1), (focused, background));
+    }
+
     /// <summary>Steps frames until the answer from the other thread is in (ten seconds at most, polled).</summary>
     private static bool Answered(HeadlessHost host, Func<bool> done)
     {
