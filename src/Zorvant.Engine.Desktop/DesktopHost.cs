@@ -72,6 +72,7 @@ public sealed class DesktopHost
             MainThread.BindToCurrentThread();
             PlatformServices.Device = new DesktopDevice();
             PlatformServices.Notifications = new DesktopNotifications();
+            NativeLayer.Install();
             Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
             Screen.fullScreenRequested += OnFullScreenRequested;
             Screen.resolutionRequested += OnResolutionRequested;

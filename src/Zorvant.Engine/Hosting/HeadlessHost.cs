@@ -33,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
         EngineLoop.FrameRenderer = Renderer;
         PlatformServices.Device = Device;
         PlatformServices.Notifications = Notifications;
+        NativeLayer.Install();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

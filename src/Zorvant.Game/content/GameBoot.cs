@@ -33,5 +33,6 @@ public static class GameBoot
         FlowContent.Register();
         GameplayContent.Register();
         GachaSceneContent.Register();
+        PublisherContent.Register();
     }
 }

@@ -22,7 +22,7 @@ public static class GameReset
         SceneManagerBase.ResetStatics();
         SceneManagerEx.ResetStatics();
         PopupManager.ResetStatics();
-        AdsSeam.Reset();
+        PublisherContent.ResetStatics();
         NetTimeSeam.Reset();
         MissionManager.ResetStatics();
         NotificationPopup.ResetStatics();

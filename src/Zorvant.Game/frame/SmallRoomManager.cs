@@ -55,7 +55,7 @@ public class SmallRoomManager : SceneManagerBase
         Collect(viewObject.transform, child);
         ServerLogSeam.SendEvent("small_room");
         if (init) init = false;
-        else AdsSeam.ShowAdsTime();
+        else AdMobInterstitial.Instance.ShowAdsTime();
         if (backButton)
         {
             backButton!.gameObject.SetActive(true);

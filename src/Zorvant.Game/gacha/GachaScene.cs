@@ -193,7 +193,7 @@ public class GachaScene : SceneManagerBase
             wait.Body.text = Localizer.Data.Localize("ads_load");
             if (wait.ButtonText.Length > 0) wait.ButtonText[0].text = Localizer.Data.Localize("ads_load_stop");
         }
-        AdsSeam.ShowRewardedVideo(VideoKind, () =>
+        AdMobRewardBasedVideo.Play(VideoKind, () =>
         {
             ServerLogSeam.SendEvent("gacha");
             if (wait) wait!.Close();

@@ -1,3 +1,4 @@
+using Zorvant.Tests.Publisher;
 using PlayerPrefsNormals;
 using Zorvant.Engine;
 
@@ -59,8 +60,7 @@ public class GachaSceneTests
         Assert.Equal("Draw 3/3", scene.gachaButtonText!.text);
         Assert.Equal("Collected：3 / 7", scene.haveText!.text);
         var drawn = new List<FashionData>();
-        int videos = 0;
-        AdsSeam.ShowRewardedVideo = (kind, ok, failed) => { videos++; ok(); };
+        var ads = ScriptedAds.Use();
         for (int i = 0; i < 3; i++)
         {
             scene.gachaButton!.onClick.Invoke();
@@ -72,7 +72,7 @@ public class GachaSceneTests
             // While the locker is on screen another press draws nothing.
             scene.gachaButton.onClick.Invoke();
             Assert.Same(item, scene.drawnItem);
-            Assert.Equal(i + 1, videos);
+            Assert.Equal(i + 1, ads.Asked.Count(a => a == "video"));
 
             SmashLocker(world, scene);
             Assert.Equal(item.GetName(), scene.resultText!.text);
@@ -100,7 +100,7 @@ public class GachaSceneTests
         Assert.Equal("Refills in 07:00:00", scene.gachaButtonText.text);
 
         scene.gachaButton!.onClick.Invoke();
-        Assert.Equal(3, videos);
+        Assert.Equal(3, ads.Asked.Count(a => a == "video"));
         Assert.Null(scene.breakRigid);
         var dialog = PopupManager.popupBaseList.Last(p => p);
         Assert.Equal("MiniDialog", dialog.name.Replace("(Clone)", ""));
@@ -113,15 +113,14 @@ public class GachaSceneTests
         using var world = new GachaWorld();
         GachaWorld.Own(1001, 2002, 3001);
         var scene = world.OpenGacha();
-        int videos = 0;
-        AdsSeam.ShowRewardedVideo = (kind, ok, failed) => { videos++; ok(); };
+        var ads = ScriptedAds.Use();
         scene.gachaButton!.onClick.Invoke();
         Assert.Equal(1002, scene.drawnItem!.id);
         Assert.Equal(1, PlayerPrefsEx.GetInt("fashion_1002", 0));
         scene.Back();
 
         scene.gachaButton.onClick.Invoke();
-        Assert.Equal(1, videos);
+        Assert.Equal(1, ads.Asked.Count(a => a == "video"));
         Assert.Null(scene.breakRigid);
         Assert.Null(scene.Gacha());
         Assert.Equal(1, PlayerPrefsNormal.GetInt(GachaScene.CountKey, 0));
@@ -133,7 +132,7 @@ public class GachaSceneTests
     {
         using var world = new GachaWorld();
         var scene = world.OpenGacha();
-        AdsSeam.ShowRewardedVideo = (kind, ok, failed) => failed();
+        ScriptedAds.Use(videoWorks: false);
         scene.gachaButton!.onClick.Invoke();
         Assert.Null(scene.breakRigid);
         Assert.Equal(0, PlayerPrefsNormal.GetInt(GachaScene.CountKey, 0));

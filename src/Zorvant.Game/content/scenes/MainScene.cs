@@ -17,6 +17,7 @@ public sealed class MainScene : SceneBuilder
 
     public override IEnumerable<float> Build()
     {
+        RavokRec.Place(); // the publisher's start-up, in whichever scene the game opens with
         RenderSettings.ambientLight = new Color(0.55f, 0.54f, 0.57f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;

@@ -12,6 +12,7 @@ public sealed class SmallRoomScene : SceneBuilder
 
     public override IEnumerable<float> Build()
     {
+        RavokRec.Place(); // the publisher's start-up, in whichever scene the game opens with
         RenderSettings.ambientLight = new Color(0.52f, 0.52f, 0.57f);
         RenderSettings.fog = false;
         RenderSettings.skyTopColor = Color.Hex("#5C7FB8");

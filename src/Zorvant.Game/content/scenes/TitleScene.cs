@@ -26,6 +26,7 @@ public sealed class TitleScene : SceneBuilder
 
     public override IEnumerable<float> Build()
     {
+        RavokRec.Place(); // the publisher's start-up, in whichever scene the game opens with
         RenderSettings.ambientLight = new Color(0.50f, 0.42f, 0.48f);
         RenderSettings.skyTopColor = Color.Hex("#2F3FA8");
         RenderSettings.skyHorizonColor = Color.Hex("#FFB36E");

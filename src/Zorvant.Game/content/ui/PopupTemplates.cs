@@ -42,6 +42,7 @@ public static class PopupTemplates
         Add(nameof(EquipPopup), EquipPopup.Template);
         Add(nameof(ItemListPopup), ItemListPopup.Template);
         Add(nameof(FashionListPopup), FashionListPopup.Template);
+        Add(nameof(AdsNotiPopup), AdsNotiPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

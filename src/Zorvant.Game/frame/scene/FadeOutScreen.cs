@@ -49,14 +49,14 @@ public class FadeOutScreen : MonoBehaviour
         if (!isAdView && Now - time > 1f)
         {
             time = Now;
-            AdsSeam.HideBanner();
+            AdMobBanner.Instance.Hide();
         }
     }
 
     /// <summary>Puts the overlay up for a new load: banner, touch blocking, bar at zero, dots running.</summary>
     public void SetActive()
     {
-        if (isAdsView) AdsSeam.ShowBanner();
+        if (isAdsView) AdMobBanner.Instance.Show();
         isAdView = true;
         gameObject.SetActive(true);
         BlocksTouches = true;
@@ -71,7 +71,7 @@ public class FadeOutScreen : MonoBehaviour
 
     public void Finish()
     {
-        if (isAdsView) AdsSeam.HideBanner();
+        if (isAdsView) AdMobBanner.Instance.Hide();
         isAdView = false;
     }
 

@@ -92,9 +92,9 @@ public class TitlePopup : PopupBase
         Debug.Log("経過時間　" + minutes.ToString(CultureInfo.InvariantCulture));
         if (minutes > VideoIntervalMinutes)
         {
-            AdsSeam.OpenAdsNotice(() =>
+            AdsNotiPopup.ShowThen(() =>
             {
-                AdsSeam.ShowRewardedVideo(1, () =>
+                AdMobRewardBasedVideo.Play(1, () =>
                 {
                     MissionManager.Instance.AdsVideoFinish();
                     SceneManagerEx.LoadScene(scene);
@@ -103,7 +103,7 @@ public class TitlePopup : PopupBase
                 ServerLogSeam.SendEvent("title_ads");
             });
         }
-        else AdsSeam.ShowInterstitial(() => SceneManagerEx.LoadScene(scene));
+        else AdMobInterstitial.Instance.ShowAds(() => SceneManagerEx.LoadScene(scene), 0);
     }
 
     private Button? MenuButton(int i) => Buttons != null && i < Buttons.Length ? Buttons[i] : null;

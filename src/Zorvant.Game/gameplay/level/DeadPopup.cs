@@ -45,7 +45,7 @@ public class DeadPopup : PopupBase
                 loading.Close();
             });
         }
-        AdsSeam.ShowRewardedVideo(RevivalAdKind,
+        AdMobRewardBasedVideo.Play(RevivalAdKind,
             () =>
             {
                 if (cancelled) return;

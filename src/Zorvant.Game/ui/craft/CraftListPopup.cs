@@ -45,7 +45,7 @@ public class CraftListPopup : PopupBase
         onClose += () =>
         {
             recipeDataList.Clear();
-            AdsSeam.ShowAdsTime();
+            AdMobInterstitial.Instance.ShowAdsTime();
         };
     }
 

@@ -181,7 +181,7 @@ public class MenuPopup : PopupBase
             {
                 PlayerPrefsEx.Save();
                 ServerLogSeam.ConnectData();
-                AdsSeam.ShowInterstitial(() => SceneManagerEx.LoadScene(SceneName.Title));
+                AdMobInterstitial.Instance.ShowAds(() => SceneManagerEx.LoadScene(SceneName.Title), 0);
             }),
             HudOptionIndex => () => OpenOptions(OptionMenu.HudPage),
             OptionIndex => () => OpenOptions(0),

@@ -71,7 +71,7 @@ public class GodStonePopup : PopupBase
         {
             if (dialog) dialog!.Close();
         }
-        AdsSeam.ShowRewardedVideo(1,
+        AdMobRewardBasedVideo.Play(1,
             () =>
             {
                 if (cancelled) return;

@@ -25,7 +25,7 @@ public class PowerUpPopup : PopupBase
     // the opener put on onClose; not when the screen goes with its scene).
     protected override void OnDestroy()
     {
-        if (IsClosing && state > 1) AdsSeam.ShowAdsTime();
+        if (IsClosing && state > 1) AdMobInterstitial.Instance.ShowAdsTime();
     }
 
     public override void EventSelectedObject()

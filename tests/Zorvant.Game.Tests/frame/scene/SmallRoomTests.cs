@@ -17,10 +17,8 @@ public class SmallRoomTests
     public void ChoosingARoomShowsItAndLeavingTakesAllOfItAway()
     {
         using var world = new FlowWorld();
-        int ads = 0;
         var removedInstances = world.Host.Renderer.Released;
         var player = new List<Vector3>();
-        AdsSeam.ShowAdsTime = () => ads++;
         world.Host.Device.supportsInstancing = true;
         var room = Open(world);
         var walker = new GameObject("Player").AddComponent<Player>();
@@ -59,7 +57,7 @@ public class SmallRoomTests
             Assert.True(room.SelectPanel.activeSelf);
         }
         // The first choice of a visit shows no ad; each later one asks for one.
-        Assert.Equal(room.rooms.Length - 1, ads);
+        Assert.Equal(room.rooms.Length - 1, PlayerPrefsNormals.PlayerPrefsNormal.GetInt(AdMobInterstitial.CountKey, 0));
         Assert.Equal(Enumerable.Repeat(new Vector3(1, 0, 2), room.rooms.Length), player);
     }
 

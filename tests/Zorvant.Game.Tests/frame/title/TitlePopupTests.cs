@@ -1,3 +1,4 @@
+using Zorvant.Tests.Publisher;
 using System.Globalization;
 using PlayerPrefsNormals;
 using Zorvant.Engine;
@@ -58,21 +59,29 @@ public class TitlePopupTests
             var taken = new List<string>();
             var events = new List<string>();
             int kind = -1;
-            AdsSeam.OpenAdsNotice = then => { taken.Add("notice"); then(); };
-            AdsSeam.ShowRewardedVideo = (k, ok, failed) => { kind = k; taken.Add("video"); (videoWorks ? ok : failed)(); };
-            AdsSeam.ShowInterstitial = then => { taken.Add("interstitial"); then(); };
+            var ads = ScriptedAds.Use(videoWorks);
             ServerLogSeam.SendEvent = events.Add;
             NextDrawIsLottery(lottery);
 
             menu.GameStart(SceneName.Main);
+            // The sponsor notice is closed as soon as it shows, as a player would; the load follows the ads.
+            if (expected != Path.AtOnce)
+                Assert.True(world.Host.StepUntil(() =>
+                {
+                    if (ScriptedAds.CloseNotice()) taken.Add("notice");
+                    return SceneManagerEx.IsLoading;
+                }, 600));
 
             Assert.True(menu.titleManager!.touchBlocker!.activeSelf);
             Assert.True(SceneManagerEx.IsLoading);
             Assert.True(world.Host.StepUntil(() => world.ActiveScene == nameof(SceneName.Main), 600));
+            taken.AddRange(ads.Asked.Where(a => a is "video" or "interstitial"));
+            if (ads.Asked.Contains("video")) kind = ads.LastKind;
             string[] path = expected switch
             {
                 Path.AtOnce => Array.Empty<string>(),
-                Path.Interstitial => new[] { "interstitial" },
+                // The interstitial comes with its announcement (which pays its god stones).
+                Path.Interstitial => new[] { "notice", "interstitial" },
                 _ => new[] { "notice", "video" },
             };
             Assert.Equal(path, taken);
@@ -104,9 +113,10 @@ public class TitlePopupTests
             PlayerPrefsEx.SetFloat("init_version", 2.4f);
             PlayerPrefsNormal.SetString("title_ads", "not a date");
             NextDrawIsLottery(false);
+            ScriptedAds.Use();
             menu.GameStart(SceneName.SmallRoom);
             Assert.Contains("経過時間　60", world.Logs);
-            Assert.True(world.Host.StepUntil(() => world.ActiveScene == nameof(SceneName.SmallRoom), 600));
+            Assert.True(world.Host.StepUntil(() => { ScriptedAds.CloseNotice(); return world.ActiveScene == nameof(SceneName.SmallRoom); }, 600));
         }
         finally
         {
@@ -123,8 +133,9 @@ public class TitlePopupTests
         var menu = OpenMenu(world);
         bool closedAction = false;
         menu.onClose += () => closedAction = true;
+        ScriptedAds.Use();
         menu.StartButton[button]!.onClick.Invoke();
-        Assert.True(world.Host.StepUntil(() => world.ActiveScene == scene, 600));
+        Assert.True(world.Host.StepUntil(() => { ScriptedAds.CloseNotice(); return world.ActiveScene == scene; }, 600));
         Assert.False(closedAction);
     }
 

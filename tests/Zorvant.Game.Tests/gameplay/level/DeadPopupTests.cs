@@ -1,3 +1,4 @@
+using Zorvant.Tests.Publisher;
 using Zorvant.Engine;
 using Zorvant.Tests.gameplay.player;
 
@@ -44,10 +45,10 @@ public class DeadPopupTests
     public void AWatchedVideoPaysFiveStonesAndRevivesForNothing()
     {
         using var world = new PlayerWorld();
-        int kind = -1;
-        AdsSeam.ShowRewardedVideo = (k, success, failure) => { kind = k; success(); };
         var dead = Die(world);
+        var ads = ScriptedAds.Use();
         dead.adsButton!.onClick.Invoke();
+        int kind = ads.LastKind;
         Assert.Equal(DeadPopup.RevivalAdKind, kind);
         Assert.Equal(5f, PlayerData.Instance.GetItem(PlayerData.GodStone));
         Assert.Equal(Localizer.Data.Localize("ads_revival"), TopBody());
@@ -65,7 +66,7 @@ public class DeadPopupTests
     {
         using var world = new PlayerWorld();
         var dead = Die(world);
-        AdsSeam.ShowRewardedVideo = (k, success, failure) => failure(); // the video could not be shown
+        ScriptedAds.Use(videoWorks: false); // the video could not be shown
         dead.adsButton!.onClick.Invoke();
         world.Host.StepSeconds(1f);
         Assert.Equal(Localizer.Data.Localize("ads_failed"), TopBody());

@@ -234,9 +234,8 @@ public class CraftListPopupTests
     {
         using var world = new CraftWorld();
         var events = new List<string>();
-        int adChecks = 0;
         ServerLogSeam.SendEvent = events.Add;
-        AdsSeam.ShowAdsTime = () => adChecks++;
+        int AdChecks() => PlayerPrefsNormals.PlayerPrefsNormal.GetInt(AdMobInterstitial.CountKey, 0);
         Held.SetItem("wood", 5);
         var popup = world.OpenCraft();
         Assert.Equal(new[] { "craft_popup" }, events);
@@ -248,8 +247,8 @@ public class CraftListPopupTests
         Assert.All(craftable, r => Assert.Equal(1, PlayerPrefsEx.GetInt(CraftData.ReleaseKeyPrefix + r.id, 0)));
         Assert.Equal(1f, PlayerPrefsEx.GetFloat("sword", 0f));
         world.CloseTop();
-        Assert.Equal(0, adChecks);
+        Assert.Equal(0, AdChecks());
         world.CloseTop();
-        Assert.Equal(1, adChecks);
+        Assert.Equal(1, AdChecks());
     }
 }

@@ -1,3 +1,4 @@
+using Zorvant.Tests.Publisher;
 using Zorvant.Engine;
 using Zorvant.Tests.Frame.Scene;
 using Zorvant.Tests.gameplay.player;
@@ -74,7 +75,10 @@ public class MenuPopupTests
         menu.menuButtons[MenuPopup.BackTitleIndex]!.onClick.Invoke();
         var ask = PopupManager.popupBaseList.Last();
         Assert.Equal(Localizer.Data.Localize("back_title_manual"), ask.Body.text);
+        ScriptedAds.Use();
         ask.Button[1].onClick.Invoke();
+        // On the way out the interstitial is announced first; the player closes the notice.
+        Assert.True(world.Host.StepUntil(ScriptedAds.CloseNotice, 300));
         Assert.True(world.Host.StepUntil(() => SceneManager.GetActiveScene().name == nameof(SceneName.Title), 900));
         Assert.True(PlayerPrefsEx.WaitForWrites(10_000));
         Assert.Contains("data_break_num", File.ReadAllText(PlayerPrefsEx.FilePath));

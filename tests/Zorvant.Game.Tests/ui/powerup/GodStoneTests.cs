@@ -1,3 +1,4 @@
+using Zorvant.Tests.Publisher;
 using Zorvant.Engine;
 using Zorvant.Tests.data;
 using Zorvant.Tests.ui.mission;
@@ -90,6 +91,7 @@ public class GodStoneTests
     public void TheVideoPaysThirtyStonesAndCountsForTheMissions()
     {
         using var scope = Scope();
+        ScriptedAds.Use();
         var popup = PopupManager.Create<GodStonePopup>()!;
         popup.buttons[0].onClick.Invoke();
         Assert.Equal(30f, PlayerData.Instance.GetItem(PlayerData.GodStone));
@@ -102,7 +104,7 @@ public class GodStoneTests
     {
         using var scope = Scope();
         TableScope.UseTexts(("ads_failed", "failed"));
-        AdsSeam.ShowRewardedVideo = (kind, ok, failed) => failed();
+        ScriptedAds.Use(videoWorks: false);
         var popup = PopupManager.Create<GodStonePopup>()!;
         popup.buttons[0].onClick.Invoke();
         Assert.Equal(0f, PlayerData.Instance.GetItem(PlayerData.GodStone));

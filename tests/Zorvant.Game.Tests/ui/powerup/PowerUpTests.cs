@@ -82,8 +82,6 @@ public class PowerUpTests
     public void ClosingAfterAPurchaseLetsTheAdTimerDecide(bool buy, int asked)
     {
         using var scope = Scope();
-        int ads = 0;
-        AdsSeam.ShowAdsTime = () => ads++;
         PlayerData.Instance.AddItem(PlayerData.Gold, 5000f);
         var popup = PopupManager.Create<PowerUpPopup>()!;
         // The opener may put its own action on closing.
@@ -91,6 +89,6 @@ public class PowerUpTests
         if (buy) popup.powerUpButtons[2].button!.onClick.Invoke();
         popup.Close();
         Assert.True(scope.Host.StepUntil(() => !popup, 600));
-        Assert.Equal(asked, ads);
+        Assert.Equal(asked, PlayerPrefsNormals.PlayerPrefsNormal.GetInt(AdMobInterstitial.CountKey, 0));
     }
 }
