@@ -25,7 +25,11 @@ public static class GameReset
         AdsSeam.Reset();
         MissionSeam.Reset();
         ScreenSeam.Reset();
-        ServerLogSeam.Reset();
+        ServerLog.ResetStatics();
+        OnlineAddresses.ResetStatics();
+        NetTime.ResetInstance();
+        LocalPushNotification.ResetStatics();
+        ReminderToast.ResetStatics();
         WorldSeam.Reset();
         DropSeam.Reset();
         MainScene.ResetStatics();

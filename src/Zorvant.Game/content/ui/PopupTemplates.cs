@@ -30,6 +30,9 @@ public static class PopupTemplates
         Add(nameof(DeadPopup), DeadPopup.Template);
         Add(nameof(PausePopup), PausePopup.Template);
         Add(nameof(SchoolLvPopup), SchoolLvPopup.Template);
+        Add(nameof(LoadingPopup), LoadingPopup.Template);
+        Add(nameof(TakeOverPopup), TakeOverPopup.Template);
+        Add(nameof(NoticePopup), NoticePopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

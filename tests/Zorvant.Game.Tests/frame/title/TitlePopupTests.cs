@@ -60,7 +60,7 @@ public class TitlePopupTests
             AdsSeam.ShowRewardedVideo = (k, ok, failed) => { kind = k; taken.Add("video"); (videoWorks ? ok : failed)(); };
             AdsSeam.ShowInterstitial = then => { taken.Add("interstitial"); then(); };
             MissionSeam.AdsVideoFinish = () => watched++;
-            ServerLogSeam.SendEvent = events.Add;
+            ServerLog.Sent += events.Add;
             NextDrawIsLottery(lottery);
 
             menu.GameStart(SceneName.Main);
