@@ -82,23 +82,24 @@ public class LoginMgr : SceneSingleton<LoginMgr>
     /// <summary>The application's version with every "." after the first removed, as a number ("2.3.1" → 2.31).</summary>
     public static float GetVersion() => GetVersion(Application.version);
 
-    public static float GetVersion(string version)
-    {
-        string v = (version ?? "").Trim();
-        int dot = v.IndexOf('.');
-        if (dot >= 0) v = v[..(dot + 1)] + v[(dot + 1)..].Replace(".", "");
-        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
-        Debug.LogWarning("バージョンが読めません: " + version);
-        return 0f;
-    }
+    public static float GetVersion(string version) => (float)VersionNumber(version);
 
     /// <summary>What requests carry: the version number times 1000, cut to a whole number.</summary>
     public static int VersionParam() => VersionParam(Application.version);
 
-    public static int VersionParam(string version)
+    /// <summary>
+    /// Worked out on the decimal text itself: through a float, "1.0.12" (1.012 times 1000) would come out as 1011.
+    /// </summary>
+    public static int VersionParam(string version) => (int)decimal.Truncate(VersionNumber(version) * 1000m);
+
+    private static decimal VersionNumber(string version)
     {
-        float times = GetVersion(version) * 1000f;
-        return (int)times;
+        string v = (version ?? "").Trim();
+        int dot = v.IndexOf('.');
+        if (dot >= 0) v = v[..(dot + 1)] + v[(dot + 1)..].Replace(".", "");
+        if (decimal.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal d) && Math.Abs(d) < 1_000_000m) return d;
+        Debug.LogWarning("バージョンが読めません: " + version);
+        return 0m;
     }
 
     public static string VersionText => VersionParam().ToString(CultureInfo.InvariantCulture);
