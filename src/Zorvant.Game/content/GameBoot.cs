@@ -28,6 +28,7 @@ public static class GameBoot
         SceneRegistry.Register(new UiGallery());
         SceneRegistry.Register(new PhysicsPlayground());
         SceneRegistry.Register(new QualityTest());
+        SceneRegistry.Register(new OnlinePage());
         PopupTemplates.Register();
         FlowContent.Register();
         GameplayContent.Register();

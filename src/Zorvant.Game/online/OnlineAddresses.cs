@@ -8,7 +8,7 @@ namespace Zorvant;
 public static class OnlineAddresses
 {
     /// <summary>The path of the time endpoint on the game server, used when no time server is set.</summary>
-    public const string TimePath = "time.php";
+    public const string TimePath = "time";
     public const string NoticePath = "notice.tsv";
 
     private static volatile bool _pending;

@@ -29,12 +29,12 @@ public class NetTimeTests
         using var world = new OnlineWorld();
         world.Server.Answer = _ => (503, "");
         NetTime.Instance.Initialize();
-        world.WaitForRequests("time.php");
+        world.WaitForRequests("time");
         Assert.True(world.WaitFor(() => world.Logs.Any(l => l.StartsWith("NetTime: HTTP 503"))));
         world.Server.Answer = _ => (200, "{\"st\":0}");
 
         world.Host.StepSeconds(119f);
-        Assert.Single(world.Server.Of("time.php"));
+        Assert.Single(world.Server.Of("time"));
         Assert.False(NetTime.Instance.isGet);
         world.Host.StepSeconds(2f);
         Assert.True(world.WaitFor(() => NetTime.Instance.isGet));
