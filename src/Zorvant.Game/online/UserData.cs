@@ -7,6 +7,8 @@ public class UserData : SceneSingleton<UserData>
 {
     public const string TakeOverKey = "take_over";
     public const string NoTakeOver = "non";
+    /// <summary>What the statistics say once there is a take-over password: that there is one, not the password.</summary>
+    public const string HasTakeOver = "yes";
 
     /// <summary>Uploads the statistics (nothing before the first minute of play); the answer is not used.</summary>
     public void ConnectData()
@@ -28,7 +30,17 @@ public class UserData : SceneSingleton<UserData>
             ("god_stone", pd.GetItem("god_stone").ToString(inv)),
             ("fps", FPSChecker.GetFPS().ToString(inv)),
             ("play_time", minutes.ToString(inv)),
-            ("take_over", PlayerPrefsEx.GetString(TakeOverKey, NoTakeOver)),
+            ("take_over", TakeOverState()),
             ("version", LoginMgr.VersionText));
+    }
+
+    /// <summary>
+    /// "non" until the player has a take-over password, then only the fact that there is one: the password itself
+    /// opens the player's save to whoever holds it, so it does not travel with the statistics.
+    /// </summary>
+    private static string TakeOverState()
+    {
+        string pass = PlayerPrefsEx.GetString(TakeOverKey, NoTakeOver);
+        return pass.Length == 0 || pass == NoTakeOver ? NoTakeOver : HasTakeOver;
     }
 }

@@ -19,5 +19,10 @@ public class UserDataTests
         Assert.Equal(new[] { "user_id", "attack", "god_stone", "fps", "play_time", "take_over", "version" }, req.Form.Select(f => f.Key));
         Assert.Equal((LoginMgr.Instance.userID, "25", "7", "non", "2400"), (req.F("user_id"), req.F("god_stone"), req.F("play_time"), req.F("take_over"), req.F("version")));
         Assert.Equal("non", PlayerPrefsEx.GetString("take_over"));
+
+        // After a take-over upload only the fact travels, not the password.
+        PlayerPrefsEx.SetString("take_over", "Secret9xyz");
+        UserData.Instance.ConnectData();
+        Assert.Equal("yes", world.WaitForRequests("user_data_upload.php", 2)[1].F("take_over"));
     }
 }
