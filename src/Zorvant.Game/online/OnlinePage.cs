@@ -30,7 +30,11 @@ public sealed class OnlinePage : SceneBuilder
         var buttons = SceneKit.At("Buttons", root, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(800, 300));
         var takeOver = OptionTakeOver.Place(buttons, 0, 220, 420);
         var notice = UiStyle.ActionButton(buttons, "Notice", "menu_notice", true, 0, 110, out _, 420);
+        var remind = UiStyle.ActionButton(buttons, "Remind", "", false, 0, 0, out var remindText, 420);
+        // The developer page's own words are not translated.
+        remindText.text = "Reminder in 5 s";
         var page = root.gameObject.AddComponent<OnlinePageView>();
+        page.remind = remind;
         page.status = status;
         page.takeOver = takeOver.button;
         page.notice = notice;
@@ -44,14 +48,18 @@ public sealed class OnlinePageView : MonoBehaviour
     public Text? status;
     public Button? takeOver;
     public Button? notice;
+    public Button? remind;
 
     protected override void Start()
     {
         if (notice) notice!.onClick.AddListener(() => PopupManager.Create<NoticePopup>(nameof(NoticePopup)));
-        if (takeOver && notice)
+        if (remind) remind!.onClick.AddListener(() => LocalPushNotification.AddSchedule(
+            Localizer.Data.Localize("zorvant"), Localizer.Data.Localize("zorvant_noti_1"), 1, Clock.Now.AddSeconds(5), TitleManager.ChannelId));
+        if (takeOver && notice && remind)
         {
-            takeOver!.navigation = new Navigation { mode = Navigation.Mode.Explicit, selectOnDown = notice, selectOnUp = notice };
-            notice!.navigation = new Navigation { mode = Navigation.Mode.Explicit, selectOnDown = takeOver, selectOnUp = takeOver };
+            Selectable[] order = { takeOver!, notice!, remind! };
+            for (int i = 0; i < order.Length; i++)
+                order[i].navigation = new Navigation { mode = Navigation.Mode.Explicit, selectOnDown = order[(i + 1) % 3], selectOnUp = order[(i + 2) % 3] };
             EventSystem.Ensure().SetSelectedGameObject(takeOver.gameObject);
         }
         NetTime.Instance.Initialize();

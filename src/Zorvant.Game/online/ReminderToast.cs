@@ -34,9 +34,10 @@ public sealed class ReminderToast : MonoBehaviour
     private void Build(RectTransform canvas)
     {
         var box = SceneKit.At("Card", canvas, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(760, 120));
-        UiStyle.Panel(box, UiStyle.PanelEdge, UiStyle.PanelRadius);
+        // The card never takes a touch: the game under it goes on as before.
+        UiStyle.Panel(box, UiStyle.PanelEdge, UiStyle.PanelRadius).raycastTarget = false;
         var inner = UiStyle.Full("Inner", box, UiStyle.EdgeWidth);
-        UiStyle.Panel(inner, UiStyle.PanelFill, UiStyle.PanelRadius - 4);
+        UiStyle.Panel(inner, UiStyle.PanelFill, UiStyle.PanelRadius - 4).raycastTarget = false;
         var t = UiStyle.Rect("Title", inner);
         t.anchorMin = new Vector2(0, 0.55f); t.anchorMax = Vector2.one; t.offsetMin = new Vector2(24, 0); t.offsetMax = new Vector2(-24, -6);
         _title = UiStyle.Label(t, "", UiStyle.BodySize, UiStyle.TitleBar, TextAnchor.MiddleLeft);
