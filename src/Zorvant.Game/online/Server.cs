@@ -35,9 +35,14 @@ public static class Server
     /// <summary>Starts a routine on a runner of its own that outlives the scene that asked for it.</summary>
     internal static void Run(IEnumerator routine, string name = "Server")
     {
-        var go = new GameObject(name);
-        EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<CoroutineRunnner>().start(routine);
+        // Asked for while a template is being built, the runner still belongs to the running game.
+        var runner = Templates.Outside(() =>
+        {
+            var go = new GameObject(name);
+            EngineObject.DontDestroyOnLoad(go);
+            return go.AddComponent<CoroutineRunnner>();
+        });
+        runner.start(routine);
     }
 
     public static IEnumerator ConnectIE(string url, IReadOnlyList<KeyValuePair<string, string>> param, Action<string>? onComplete, bool isPop, bool secret = false)
