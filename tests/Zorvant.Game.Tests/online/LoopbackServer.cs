@@ -70,7 +70,7 @@ public sealed class LoopbackServer : IDisposable
                 string v = eq < 0 ? "" : WebUtility.UrlDecode(pair[(eq + 1)..]);
                 form.Add(new(k, v));
             }
-            var req = new Request(ctx.Request.HttpMethod, ctx.Request.Url!.AbsolutePath.TrimStart('/'), ctx.Request.Url.Query.TrimStart('?'), form);
+            var req = new Request(ctx.Request.HttpMethod, Uri.UnescapeDataString(ctx.Request.Url!.AbsolutePath).TrimStart('/'), ctx.Request.Url.Query.TrimStart('?'), form);
             Received.Enqueue(req);
             Hold?.Wait(TimeSpan.FromSeconds(30));
             var (status, text) = Answer(req);

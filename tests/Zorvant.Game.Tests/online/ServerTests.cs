@@ -94,4 +94,20 @@ public class ServerTests
         Assert.True(world.WaitFor(() => got != null));
         Assert.Equal("ok", got);
     }
+
+    [Fact]
+    public void AFileOfTheCloudDriveComesByItsIdAndAFailureIsOnlyLogged()
+    {
+        using var world = new OnlineWorld();
+        GameSettings.Set(GameSettings.CloudDriveBaseName, world.Server.Base + "drive/");
+        world.Server.Answer = r => r.Path == "drive/a b" ? (200, "file text") : (404, "");
+        string? got = null;
+        Server.GetDrive("a b", s => got = s);
+        Assert.True(world.WaitFor(() => got != null));
+        Assert.Equal("file text", got);
+        Assert.Equal("GET", world.Server.Of("drive/a b").Single().Method);
+
+        Server.GetDrive("missing", _ => Assert.Fail("called back"));
+        Assert.True(world.WaitFor(() => world.Logs.Any(l => l.StartsWith("cloud drive: HTTP 404"))));
+    }
 }
