@@ -66,7 +66,24 @@ public class NoticePopup : PopupBase
             scrollItemPool.Init();
         }
         yield return null;
-        if (scrollItemPool) scrollItemPool!.gameObject.SetActive(true);
+        if (scrollItemPool)
+        {
+            var pool = scrollItemPool!;
+            pool.gameObject.SetActive(true);
+            // Above and below the list is the close button; the keyboard starts on the first notice.
+            pool.upperSelect = SelectClose;
+            pool.underSelect = SelectClose;
+            if (notices.Count > 0)
+            {
+                pool.nowSelect = int.MinValue;
+                pool.SelectChange(1);
+            }
+        }
+    }
+
+    private void SelectClose()
+    {
+        if (CloseButton) EventSystem.Ensure().SetSelectedGameObject(CloseButton.gameObject);
     }
 
     public static PopupBase Template()
@@ -143,6 +160,8 @@ public class NoticePopup : PopupBase
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.colors = UiStyle.ButtonColors();
+        // Up and down are the row's own (through the pool); the button itself does not move the selection.
+        b.navigation = new Navigation { mode = Navigation.Mode.Explicit };
         rt.gameObject.AddComponent<Image>().color = Color.clear;
         n.itemButton = b;
         n.titleText = title;

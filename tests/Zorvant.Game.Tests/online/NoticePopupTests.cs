@@ -1,3 +1,4 @@
+using Zorvant.Engine;
 using PlayerPrefsNormals;
 
 namespace Zorvant.Tests.Online;
@@ -73,5 +74,22 @@ public class NoticePopupTests
 
         var plain = PopupManager.Create<NoticePopup>(nameof(NoticePopup))!;
         Assert.True(world.WaitFor(() => Shown(plain)));
+    }
+
+    [Fact]
+    public void TheKeyboardWalksTheNoticesAndLeavesToTheCloseButton()
+    {
+        using var world = new OnlineWorld();
+        string many = Header + string.Concat(Enumerable.Range(1, 6).Select(i => $"2026/12/0{i}\tNo. {i}\tinfo\tja\ten\n"));
+        var p = Open(world, many);
+        Assert.True(world.WaitFor(() => Shown(p)));
+        world.Host.Step();
+        int Selected() => EventSystem.current!.currentSelectedGameObject?.GetComponent<Notice>()?.id ?? -1;
+        Assert.Equal(0, Selected());
+
+        for (int i = 0; i < 4; i++) { world.Host.Input.Tap(KeyCode.DownArrow); world.Host.Step(2); }
+        Assert.Equal(4, Selected());
+        for (int i = 0; i < 5; i++) { world.Host.Input.Tap(KeyCode.UpArrow); world.Host.Step(2); }
+        Assert.Equal(p.CloseButton.gameObject, EventSystem.current!.currentSelectedGameObject);
     }
 }
