@@ -130,7 +130,7 @@ public class NoticePopup : PopupBase
     {
         var rt = UiStyle.Rect("Notice", content);
         rt.anchorMin = new Vector2(0, 1); rt.anchorMax = new Vector2(1, 1); rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, 236);
+        rt.sizeDelta = new Vector2(0, 184);
         var face = UiStyle.Full("Face", rt);
         face.offsetMin = new Vector2(6, 6); face.offsetMax = new Vector2(-6, -6);
         var img = UiStyle.Panel(face, UiStyle.ListRow, 14);
