@@ -111,13 +111,24 @@ public static class TakeOverData
         return text;
     }
 
-    /// <summary>Applies a parsed take-over to the save (items, then entries, so an entry wins over an item of the same key).</summary>
+    /// <summary>
+    /// Applies a parsed take-over to the save (items, then entries, so an entry wins over an item of the same key; an
+    /// item's count keeps the float kind every holding has, and a count of 0 removes it).
+    /// </summary>
     public static void Apply(Plan plan)
     {
         foreach (var s in plan.Skipped) Debug.Log("引継ぎデータを読めませんでした: " + s);
         foreach (var (id, count) in plan.Items) PlayerData.Instance.SetItem(id, count);
+        // A holding is a float in the save: a whole count in the save section ("gold∴1500") stays one.
+        var items = new HashSet<string>(plan.Items.Select(i => i.id), StringComparer.Ordinal);
+        items.UnionWith(ItemDataManager.Instance.itemDataDic.Keys);
         foreach (var (key, value) in plan.Entries)
         {
+            if (items.Contains(key) && value is int or long or float)
+            {
+                PlayerData.Instance.SetItem(key, Convert.ToSingle(value, CultureInfo.InvariantCulture));
+                continue;
+            }
             switch (value)
             {
                 case int i: PlayerPrefsEx.SetInt(key, i); break;

@@ -75,8 +75,8 @@ public class TakeOverTests
 
         Assert.False(PlayerPrefsEx.HasKey("wood"));
         Assert.Equal(150.5f, PlayerData.Instance.GetItem("gold"));
-        // The save section's value is the one kept.
-        Assert.Equal(12f, PlayerData.Instance.GetItem("god_stone"));
+        // The save section's value is the one kept, as the float a holding is.
+        Assert.Equal(12f, PlayerPrefsEx.GetFloat("god_stone"));
         Assert.Equal(99, PlayerPrefsEx.GetInt("tutorial"));
         Assert.Contains(world.Logs, l => l.Contains("nonsense"));
         world.Host.Step();
