@@ -20,6 +20,23 @@ public class ServerTests
         Assert.Equal("ä∴", req.F("a"));
     }
 
+    [Fact]
+    public void WithThePopupASuccessCallsBackAndLeavesNoWindow()
+    {
+        using var world = new OnlineWorld();
+        world.Flow.OpenTitle();
+        string? got = null;
+        world.Server.Answer = _ => (200, "fine");
+        Server.Connect("thing.php", s => got = s, true);
+        Assert.NotNull(OnlineWorld.Open("LoadingPopup"));
+
+        Assert.True(world.WaitFor(() => got != null));
+        Assert.Equal("fine", got);
+        world.Host.StepSeconds(1f);
+        Assert.Null(OnlineWorld.Open("LoadingPopup"));
+        Assert.Null(OnlineWorld.Open("MiniDialog"));
+    }
+
     public static TheoryData<string> Failures => new() { "status", "silent", "offline" };
 
     /// <summary>An error status, a server that takes the connection and never answers, and no server at all.</summary>
@@ -88,7 +105,7 @@ public class ServerTests
         string? got = null;
         Server.Connect("thing.php", s => got = s, false);
         world.Host.Step(5);
-        Assert.Empty(world.Server.Received);
+        Assert.Empty(world.Server.Of("thing.php"));
 
         OnlineAddresses.EndEmbedded(world.Server.Base.TrimEnd('/'));
         Assert.True(world.WaitFor(() => got != null));
