@@ -8,23 +8,22 @@ public class ServerLogTests
     public void TheFirstReportOfADayIsTheKeyAndLaterOnesAreMore()
     {
         using var world = new OnlineWorld();
-        Clock.Set(new DateTime(2026, 12, 23, 23, 50, 0));
         try
         {
-            string Next(int n)
+            string Next(int n, DateTime at)
             {
+                Clock.Set(at);
                 ServerLog.Log("gacha");
                 var reqs = world.WaitForRequests("user_log.php", n);
-                // The time is stored once the answer is in.
-                Assert.True(world.WaitFor(() => PlayerPrefsEx.GetString("server_log_gacha") is { } t && t.Length > 0 && MainThread.Pending == 0));
-                world.Host.Step(2);
+                // The time of this report is stored once its answer is in.
+                string stored = at.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(world.WaitFor(() => PlayerPrefsEx.GetString("server_log_gacha") == stored));
                 return reqs[n - 1].Q("key") + "/" + reqs[n - 1].Q("version");
             }
 
-            Assert.Equal("gacha/2400", Next(1));
-            Assert.Equal("gacha_more/2400", Next(2));
-            Clock.Set(new DateTime(2026, 12, 24, 0, 5, 0));
-            Assert.Equal("gacha/2400", Next(3));
+            Assert.Equal("gacha/2400", Next(1, new DateTime(2026, 12, 23, 23, 50, 0)));
+            Assert.Equal("gacha_more/2400", Next(2, new DateTime(2026, 12, 23, 23, 51, 0)));
+            Assert.Equal("gacha/2400", Next(3, new DateTime(2026, 12, 24, 0, 5, 0)));
         }
         finally
         {
