@@ -9,13 +9,20 @@ using Zorvant.GameServer.Validation;
 // zorvant-server [--urls URL] [--db PATH_OR_CONNECTION_STRING] [--operator-token TOKEN] [--log-format json]
 // zorvant-server notice publish FILE [--db ...]
 // zorvant-server stats [--db ...]
+// Every option takes a value ("--db X"); the other words name a command.
 var positional = new List<string>();
+var optionList = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
-    if (args[i].StartsWith("--", StringComparison.Ordinal)) { i++; continue; }
+    if (args[i].StartsWith("--", StringComparison.Ordinal))
+    {
+        optionList.Add(args[i]);
+        if (i + 1 < args.Length && !args[i].Contains('=')) optionList.Add(args[++i]);
+        continue;
+    }
     positional.Add(args[i]);
 }
-var options = args.Where((a, i) => !positional.Contains(a) || (i > 0 && args[i - 1].StartsWith("--", StringComparison.Ordinal))).ToArray();
+var options = optionList.ToArray();
 
 if (positional.Count > 0)
 {

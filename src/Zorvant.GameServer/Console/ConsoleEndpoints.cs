@@ -41,12 +41,16 @@ public static class ConsoleEndpoints
             if (!on) return GameEndpoints.Refuse("the console is off: start the server with --operator-token", StatusCodes.Status404NotFound);
             file ??= "index.html";
             if (!Types.TryGetValue(file, out var type)) return Results.NotFound();
+            // The page loads only its own files and cannot be framed by another site.
+            ctx.Response.Headers.ContentSecurityPolicy = "default-src 'self'; frame-ancestors 'none'";
+            ctx.Response.Headers.XContentTypeOptions = "nosniff";
             return Results.Bytes(Asset(file)!, type);
         });
 
         var api = app.MapGroup("/console/api");
         api.AddEndpointFilter(async (ctx, next) =>
         {
+            ctx.HttpContext.Response.Headers.CacheControl = "no-store";
             if (!on) return GameEndpoints.Refuse("the console is off", StatusCodes.Status404NotFound);
             var given = ctx.HttpContext.Request.Headers["X-Operator-Token"].ToString();
             if (!Secrets.SameText(given, settings.OperatorToken))

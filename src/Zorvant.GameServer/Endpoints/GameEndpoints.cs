@@ -124,7 +124,8 @@ public static class GameEndpoints
             var p = await ParamsAsync(ctx);
             if (!Input.TryWhole(p("id"), out var id) || id <= 0) return Refuse("id is not a stage number");
             var stage = await store.LoadStageAsync(id);
-            if (stage != null) lists.Invalidate(); // its play count changed
+            // A play does not drop the cached list: plays are the most frequent change, and the list's play counts may
+            // lag them by the list's second.
             return stage == null ? Refuse("no such stage", StatusCodes.Status404NotFound) : Json(Answers.Stage(stage));
         });
 

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Zorvant.GameServer.Endpoints;
 
 /// <summary>
-/// The whole-list answer, built once and served to everyone for at most a second. Every change made through this
-/// instance (an upload, a rating, a play, a stage hidden) drops it at once; a change made through another instance
-/// on the same database shows here within the second. One build runs at a time: requests that arrive while it runs
+/// The whole-list answer, built once and served to everyone for at most a second. A change made through this
+/// instance (an upload, a rating, a stage hidden) drops it at once; a play, or a change made through another
+/// instance on the same database, shows within the second. One build runs at a time: requests that arrive while it runs
 /// wait for it instead of each querying the store.
 /// </summary>
 public sealed class ListCache

@@ -23,6 +23,8 @@ public class ConsoleBrowserTests
     {
         await using var s = await TestServer.SqliteAsync();
         for (var i = 1; i <= 3; i++) await s.PostAsync(Sample.Upload($"Browser stage {i}", user: i));
+        const string markup = "<img src=x onerror=alert(1)>";
+        Assert.Equal("add_success", (await s.PostAsync(Sample.Upload(markup, user: 4))).Body);
         await s.PostAsync("user_log.php?key=title_scene&version=2310");
         var (pw, browser) = await LaunchAsync();
         using var _ = pw;
@@ -36,10 +38,14 @@ public class ConsoleBrowserTests
         await page.ClickAsync("#signin-button");
         await page.WaitForSelectorAsync("body[data-ready=true]", new() { Timeout = 30_000 });
 
-        // The uploads plot: today's bar is 3 high, and it was drawn (blue pixels in the canvas).
+        // A player's stage name is shown as the text it is, never as markup.
+        Assert.Equal(markup, await page.TextContentAsync("tr[data-id='4'] td:nth-child(2)"));
+        Assert.Equal(0, await page.Locator("#stages img").CountAsync());
+
+        // The uploads plot: today's bar is 4 high, and it was drawn (blue pixels in the canvas).
         var values = await page.GetAttributeAsync("#plot-uploads", "data-values");
-        Assert.Equal("3", values!.Split(',').Last());
-        Assert.Equal("3", await page.TextContentAsync("#today-uploads"));
+        Assert.Equal("4", values!.Split(',').Last());
+        Assert.Equal("4", await page.TextContentAsync("#today-uploads"));
         var blue = await page.EvaluateAsync<int>(@"() => { const c = document.getElementById('plot-uploads'); const d = c.getContext('2d').getImageData(0, 0, c.width, c.height).data;
             let n = 0; for (let i = 0; i < d.length; i += 4) if (d[i] === 0x3d && d[i + 1] === 0x7b && d[i + 2] === 0xe0) n++; return n; }");
         Assert.True(blue > 50, $"blue pixels: {blue}");
@@ -48,7 +54,7 @@ public class ConsoleBrowserTests
         await page.CheckAsync("tr[data-id='2'] input[type=checkbox]");
         await page.WaitForSelectorAsync("tr[data-id='2'].hidden", new() { Timeout = 30_000 });
         var list = JsonDocument.Parse((await s.PostAsync("share_stage_load_list.php?version=220")).Body).RootElement;
-        Assert.Equal(new long[] { 3, 1 }, list.EnumerateObject().Select(p => p.Value.GetProperty("id").GetInt64()));
+        Assert.Equal(new long[] { 4, 3, 1 }, list.EnumerateObject().Select(p => p.Value.GetProperty("id").GetInt64()));
 
         // Search finds the stage by its name.
         await page.FillAsync("#search", "stage 3");

@@ -76,6 +76,35 @@ public class GameEndpointsTests
     }
 
     [Fact]
+    public async Task A_list_holds_at_most_200_stages_and_filters_by_stage_format()
+    {
+        await using var s = await TestServer.SqliteAsync();
+        for (var i = 0; i < 201; i++) await s.Host.Store.UploadStageAsync(null, "user000001", $"Stage {i}", "", 220, 100);
+        await s.Host.Store.UploadStageAsync(null, "user000001", "A newer format", "", 230, 100);
+        var list = JsonDocument.Parse((await s.PostAsync("share_stage_load_list.php?version=220")).Body).RootElement.EnumerateObject().ToList();
+        Assert.Equal(200, list.Count);
+        Assert.Equal("Stage 200", list[0].Value.GetProperty("stage_name").GetString());
+        Assert.DoesNotContain(list, p => p.Value.GetProperty("stage_name").GetString() == "A newer format");
+    }
+
+    [Fact]
+    public async Task A_list_already_served_shows_an_upload_a_rating_and_a_hidden_stage_at_once()
+    {
+        await using var s = await TestServer.SqliteAsync();
+        await s.PostAsync(Sample.Upload("Listed first"));
+        async Task<List<JsonElement>> List() =>
+            JsonDocument.Parse((await s.PostAsync("share_stage_load_list.php?version=220")).Body).RootElement.EnumerateObject().Select(p => p.Value.Clone()).ToList();
+        Assert.Single(await List());
+        await s.PostAsync(Sample.Upload("Listed second", user: 2));
+        Assert.Equal(2, (await List()).Count);
+        await s.PostAsync("share_stage_review.php?id=1&review=5");
+        Assert.Equal(5, (await List()).Single(e => e.GetProperty("id").GetInt64() == 1).GetProperty("review").GetInt64());
+        s.Http.DefaultRequestHeaders.Add("X-Operator-Token", "operator-secret");
+        await s.PostAsync("console/api/stages/2/hidden?value=true");
+        Assert.Equal(new long[] { 1 }, (await List()).Select(e => e.GetProperty("id").GetInt64()));
+    }
+
+    [Fact]
     public async Task Ratings_average_to_a_whole_number_and_stay_in_range()
     {
         await using var s = await TestServer.SqliteAsync();

@@ -39,7 +39,8 @@ function plot(canvas, rows, key) {
     const bh = (h - pad - 8) * v / max;
     ctx.fillStyle = '#3d7be0';
     ctx.fillRect(pad + 2 + i * step, h - pad - bh, Math.max(2, step - 3), bh);
-    if (i % 3 === 0 || i === values.length - 1) { ctx.fillStyle = '#556'; ctx.fillText(rows[i].day.slice(5), pad + i * step, h - 6); }
+    const last = values.length - 1;
+    if ((i % 3 === 0 && last - i >= 2) || i === last) { ctx.fillStyle = '#556'; ctx.fillText(rows[i].day.slice(5), pad + i * step, h - 6); }
   });
 }
 
