@@ -23,10 +23,13 @@ public static class GameReset
         SceneManagerEx.ResetStatics();
         PopupManager.ResetStatics();
         PublisherContent.ResetStatics();
-        NetTimeSeam.Reset();
         MissionManager.ResetStatics();
         NotificationPopup.ResetStatics();
-        ServerLogSeam.Reset();
+        ServerLog.ResetStatics();
+        OnlineAddresses.ResetStatics();
+        NetTime.ResetInstance();
+        LocalPushNotification.ResetStatics();
+        ReminderToast.ResetStatics();
         DropSeam.Reset();
         MainScene.ResetStatics();
         ObjectManager.ResetStatics();

@@ -51,7 +51,7 @@ public class GachaScene : SceneManagerBase
     public override void Initialize()
     {
         base.Initialize();
-        ServerLogSeam.SendEvent("gacha_scene");
+        ServerLog.Log("gacha_scene");
         AudioMgr.Instance.ChangeBGM("game_velloria_5_town17");
         fashionList = FashionDataManager.Instance.GetAllItem().ToList();
         fashionHaveList = fashionList.Where(f => f.IsRelease()).ToList();
@@ -195,7 +195,7 @@ public class GachaScene : SceneManagerBase
         }
         AdMobRewardBasedVideo.Play(VideoKind, () =>
         {
-            ServerLogSeam.SendEvent("gacha");
+            ServerLog.Log("gacha");
             if (wait) wait!.Close();
             if (Gacha() != null && fadeScreen) fadeScreen!.SetTrigger("fade_out");
         }, () =>

@@ -109,7 +109,7 @@ public class Tutorial : MonoBehaviour
     {
         if (_begun) return;
         _begun = true;
-        ServerLogSeam.SendEvent("tutorial");
+        ServerLog.Log("tutorial");
         data = this;
         PlayerData.ItemChanged += OnItemChanged;
         // The room's own camera and plinth make way for the stage's player.
@@ -174,7 +174,7 @@ public class Tutorial : MonoBehaviour
                 index = (int)Step.Camera;
                 Fade(moveGuide, false);
                 Fade(cameraGuide, true);
-                ServerLogSeam.SendEvent("tutorial_move");
+                ServerLog.Log("tutorial_move");
             }
         }
         else if (index == (int)Step.Camera && input.RightHeld)
@@ -188,7 +188,7 @@ public class Tutorial : MonoBehaviour
                 Fade(attackGuide, true);
                 Fade(attackUI, true);
                 foreach (var b in attackButtons) if (b) b!.SetActive(true);
-                ServerLogSeam.SendEvent("tutorial_camera_move");
+                ServerLog.Log("tutorial_camera_move");
                 // Glass gathered before this step counts: with enough already, the step is done at once.
                 if (AttackCounter <= 0) GlassDone();
             }
@@ -218,7 +218,7 @@ public class Tutorial : MonoBehaviour
         Fade(attackUI, false);
         Fade(presentGuide, true);
         if (present) present!.gameObject.SetActive(true);
-        ServerLogSeam.SendEvent("tutorial_break_glass");
+        ServerLog.Log("tutorial_break_glass");
     }
 
     /// <summary>The present box broke: on to the menu step, remembered in the save.</summary>
@@ -229,7 +229,7 @@ public class Tutorial : MonoBehaviour
         Fade(menuGuide, true);
         if (menuButton) menuButton!.SetActive(true);
         PlayerPrefsEx.SetInt(SaveKey, PresentBroken);
-        ServerLogSeam.SendEvent("tutorial_break_present");
+        ServerLog.Log("tutorial_break_present");
     }
 
     /// <summary>The first weapon is made (or was owned already): the tutorial is done, and the title follows.</summary>
@@ -252,7 +252,7 @@ public class Tutorial : MonoBehaviour
 
     private void Finish()
     {
-        ServerLogSeam.SendEvent("tutorial_finish");
+        ServerLog.Log("tutorial_finish");
         SceneManagerEx.LoadScene(SceneName.Title);
     }
 

@@ -13,7 +13,7 @@ public sealed class TutorialTests : IDisposable
     {
         Debug.ConsoleEnabled = false;
         PopupTemplates.Register();
-        ServerLogSeam.SendEvent = _events.Add;
+        ServerLog.Sent += _events.Add;
     }
 
     public void Dispose() => _play.Dispose();

@@ -43,6 +43,9 @@ public static class PopupTemplates
         Add(nameof(ItemListPopup), ItemListPopup.Template);
         Add(nameof(FashionListPopup), FashionListPopup.Template);
         Add(nameof(AdsNotiPopup), AdsNotiPopup.Template);
+        Add(nameof(LoadingPopup), LoadingPopup.Template);
+        Add(nameof(TakeOverPopup), TakeOverPopup.Template);
+        Add(nameof(NoticePopup), NoticePopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -10,21 +10,25 @@ namespace com.tarvel.kestrix;
 /// </summary>
 public static class RavokAdAdc
 {
-    /// <summary>The ad configuration server's base address (a setting given at start-up); none: no requests.</summary>
+    /// <summary>A base address for the ad configuration given at start-up; without one the game's own address settings
+    /// say where the configuration is (its "ads_config_url", else "ads/" on the game server).</summary>
     public static string? ServerBase { get; set; }
+
+    /// <summary>The configuration endpoint without its query; empty when there is none.</summary>
+    public static string ConfigEndpoint => ServerBase is { Length: > 0 } b ? b.TrimEnd('/') + "/ads/" : Zorvant.OnlineAddresses.AdsConfigUrl;
 
     public static readonly TimeSpan JsonTimeout = TimeSpan.FromSeconds(2);
     public static readonly TimeSpan TextureTimeout = TimeSpan.FromSeconds(10);
 
     internal static void ResetStatics() => ServerBase = null;
 
-    public static bool HasServer => Uri.TryCreate(ServerBase, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp);
+    public static bool HasServer => Uri.TryCreate(ConfigEndpoint, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp);
 
     public static string PlatformWord => Application.platform == RuntimePlatform.IPhonePlayer ? "ios" : "android";
 
     /// <summary>The configuration address: "/ads/?p=..&amp;b=..&amp;f=json&amp;c=..", values escaped.</summary>
     public static string ConfigUrl(string packageName, string channelName) =>
-        (ServerBase ?? "").TrimEnd('/') + string.Format("/ads/?p={0}&b={1}&f=json&c={2}",
+        ConfigEndpoint + string.Format("?p={0}&b={1}&f=json&c={2}",
             Uri.EscapeDataString(PlatformWord), Uri.EscapeDataString(packageName ?? ""), Uri.EscapeDataString(channelName ?? ""));
 
     public static void FetchRavokAdcInfo(string packageName, string channelName, Action<SimpleWebview.WebAdInfo> onSuccess, Action<string> onFail)

@@ -60,7 +60,7 @@ public sealed class SimpleWebview : MonoBehaviour
 
     public static void ShowWebviewInformation(string packageName, string channelName, string platform, Action? onClose)
     {
-        string address = (RavokAdAdc.ServerBase ?? "").TrimEnd('/') + string.Format("/ads/?p={0}&b={1}&f=json&v={2}&c={3}",
+        string address = RavokAdAdc.ConfigEndpoint + string.Format("?p={0}&b={1}&f=json&v={2}&c={3}",
             Uri.EscapeDataString(RavokAdAdc.PlatformWord), Uri.EscapeDataString(packageName ?? ""), CurrentVersionCode, Uri.EscapeDataString(channelName ?? ""));
         ShowWebviewInformation(address, onClose);
     }

@@ -59,7 +59,7 @@ public partial class FashionListPopup : PopupBase
 
     public IEnumerator Init()
     {
-        ServerLogSeam.SendEvent("fashion");
+        ServerLog.Log("fashion");
         ViewUpdate();
         if (listView) listView!.SetActive(false);
         if (hearColorView) hearColorView!.SetActive(false);

@@ -17,7 +17,7 @@ public class AuthorAppsButton : MonoBehaviour
         if (!button) return;
         button!.onClick.AddListener(() =>
         {
-            ServerLogSeam.SendEvent("app_author");
+            ServerLog.Log("app_author");
             Application.OpenURL(SiteUrl);
         });
     }

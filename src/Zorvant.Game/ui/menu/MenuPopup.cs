@@ -81,7 +81,7 @@ public class MenuPopup : PopupBase
             ExtensionsButton.SetNavigationLeft(CloseButton, null);
             ExtensionsButton.SetNavigationRight(CloseButton, null);
         }
-        ServerLogSeam.SendEvent("tutorial_menu");
+        ServerLog.Log("tutorial_menu");
     }
 
     /// <summary>
@@ -180,7 +180,7 @@ public class MenuPopup : PopupBase
             BackTitleIndex => () => Ask("back_title_manual", () =>
             {
                 PlayerPrefsEx.Save();
-                ServerLogSeam.ConnectData();
+                UserData.Instance.ConnectData();
                 AdMobInterstitial.Instance.ShowAds(() => SceneManagerEx.LoadScene(SceneName.Title), 0);
             }),
             HudOptionIndex => () => OpenOptions(OptionMenu.HudPage),

@@ -17,7 +17,7 @@ public class ReviewPopup : PopupBase
         base.Initialize();
         if (reviewButton) reviewButton!.onClick.AddListener(() =>
         {
-            ServerLogSeam.SendEvent("app_review");
+            ServerLog.Log("app_review");
             Application.OpenURL(GameConsts.GAME_REVIEW_URL);
             Close();
         });

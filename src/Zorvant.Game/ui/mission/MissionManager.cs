@@ -152,10 +152,10 @@ public sealed class MissionManager : SceneSingleton<MissionManager>
     /// <summary>Waits for the network time (as long as it takes), then counts a login on a new UTC+9 day and resets the day missions.</summary>
     private IEnumerator GetTime()
     {
-        NetTimeSeam.Fetch();
-        DateTime? net;
-        while ((net = NetTimeSeam.Now()) == null) yield return null;
-        LoginCheck(net.Value);
+        var clock = NetTime.Instance;
+        clock.Initialize();
+        while (!clock.isGet) yield return null;
+        LoginCheck(clock.netTime);
     }
 
     /// <summary>One login at network time <paramref name="now"/>: a new calendar day counts a login day and starts the day missions over.</summary>

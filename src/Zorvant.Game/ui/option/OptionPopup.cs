@@ -21,7 +21,7 @@ public class OptionPopup : PopupBase
 
     public override void Initialize()
     {
-        ServerLogSeam.SendEvent("option_popup");
+        ServerLog.Log("option_popup");
         base.Initialize();
         if (scrool)
         {

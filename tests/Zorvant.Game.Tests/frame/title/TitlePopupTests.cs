@@ -60,7 +60,7 @@ public class TitlePopupTests
             var events = new List<string>();
             int kind = -1;
             var ads = ScriptedAds.Use(videoWorks);
-            ServerLogSeam.SendEvent = events.Add;
+            ServerLog.Sent += events.Add;
             NextDrawIsLottery(lottery);
 
             menu.GameStart(SceneName.Main);

@@ -234,7 +234,7 @@ public class CraftListPopupTests
     {
         using var world = new CraftWorld();
         var events = new List<string>();
-        ServerLogSeam.SendEvent = events.Add;
+        ServerLog.Sent += events.Add;
         int AdChecks() => PlayerPrefsNormals.PlayerPrefsNormal.GetInt(AdMobInterstitial.CountKey, 0);
         Held.SetItem("wood", 5);
         var popup = world.OpenCraft();

@@ -56,7 +56,7 @@ public class LinkButtonTests
         using var folder = new SaveFolder();
         PopupTemplates.Register();
         var events = new List<string>();
-        ServerLogSeam.SendEvent = events.Add;
+        ServerLog.Sent += events.Add;
         var urls = new List<string>();
         var before = Application.UrlOpener;
         Application.UrlOpener = urls.Add;

@@ -89,7 +89,7 @@ public class MenuPopupTests
     {
         using var world = new FlowWorld();
         var events = new List<string>();
-        ServerLogSeam.SendEvent = events.Add;
+        ServerLog.Sent += events.Add;
         PlayerPrefsEx.SetInt("tutorial", 0);
         SceneManager.LoadScene(nameof(SceneName.SmallRoom));
         world.Host.StepSeconds(1f);

@@ -187,15 +187,16 @@ public class MissionManagerTests
     public void TheLoginWaitsForTheNetworkTimeThenCountsOneDay()
     {
         using var scope = new MissionScope();
-        int fetches = 0;
-        DateTime? net = null;
-        NetTimeSeam.Fetch = () => fetches++;
-        NetTimeSeam.Now = () => net;
+        var clock = NetTime.Instance;
         scope.Manager.Login();
         scope.Host.Step(120);
-        Assert.Equal(1, fetches);
+        // The network clock was asked (its runner is there) and has not answered: nothing is counted yet.
+        Assert.NotNull(GameObject.Find("NetTime"));
+        Assert.False(clock.isGet);
         Assert.Equal(0, PlayerPrefsEx.GetInt(MissionManager.LoginNumKey, 0));
-        net = new DateTime(2026, 12, 24, 9, 0, 0);
+        var net = new DateTime(2026, 12, 24, 9, 0, 0);
+        clock.netTime = net;
+        clock.isGet = true;
         Assert.True(scope.Host.StepUntil(() => PlayerPrefsEx.GetInt(MissionManager.LoginNumKey, 0) == 1, 10));
         Assert.True(PlayerData.TryParseTime(PlayerPrefsEx.GetString(MissionManager.LoginTimeKey, ""), out var stored));
         Assert.Equal(net, stored);
@@ -233,14 +234,13 @@ public class MissionManagerTests
     public void TheLoginWaitAndThePlayTimeGoOnAcrossSceneChanges()
     {
         using var world = new Zorvant.Tests.Frame.Scene.FlowWorld();
-        DateTime? net = null;
-        NetTimeSeam.Now = () => net;
         world.OpenTitle();
         _ = MissionManager.Instance;
         world.Host.StepSeconds(2f);
         SceneManager.LoadScene(nameof(SceneName.Title));
         world.Host.StepSeconds(1f);
-        net = new DateTime(2026, 12, 24, 9, 0, 0);
+        NetTime.Instance.netTime = new DateTime(2026, 12, 24, 9, 0, 0);
+        NetTime.Instance.isGet = true;
         world.Host.FrameDelta = 0.5f;
         world.Host.StepSeconds(150f);
         Assert.Equal(1, PlayerPrefsEx.GetInt(MissionManager.LoginNumKey, 0));
