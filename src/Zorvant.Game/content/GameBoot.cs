@@ -32,5 +32,7 @@ public static class GameBoot
         PopupTemplates.Register();
         FlowContent.Register();
         GameplayContent.Register();
+        SceneRegistry.Register(new ShareTitleScene());
+        SceneRegistry.Register(new ShareStageScene());
     }
 }

@@ -32,6 +32,8 @@ public static class GameReset
         WorldSeam.Reset();
         DropSeam.Reset();
         MainScene.ResetStatics();
+        ShareStage.ResetStatics();
+        ShareNet.Reset();
         ObjectManager.ResetStatics();
         LightObject.ResetStatics();
         ObjectInstance.ResetStatics();

@@ -38,6 +38,10 @@ public static class PopupTemplates
         Add(nameof(CraftNumPopup), CraftNumPopup.Template);
         Add(nameof(EquipPopup), EquipPopup.Template);
         Add(nameof(ItemListPopup), ItemListPopup.Template);
+        Add(nameof(ShareItemPopup), ShareItemPopup.Template);
+        Add(nameof(ShareStageListPopup), ShareStageListPopup.Template);
+        Add(nameof(ShareReleasePopup), ShareReleasePopup.Template);
+        Add(nameof(ShareReviewPopup), ShareReviewPopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -1,13 +1,11 @@
 namespace Zorvant;
 
 /// <summary>
-/// What breaking an object tells the parts of the game that come later: the stage editor and the tutorial. Until
-/// they are wired in no stage is being edited and no tutorial runs.
+/// What breaking an object tells the parts of the game that come later: the tutorial. Until it is wired in no
+/// tutorial runs.
 /// </summary>
 public static class DropSeam
 {
-    /// <summary>True while the stage editor is open in edit mode: breaking then pays nothing.</summary>
-    public static Func<bool> IsStageEdit = No;
     /// <summary>True while the tutorial runs.</summary>
     public static Func<bool> TutorialRunning = No;
     /// <summary>Tells the tutorial its present was broken.</summary>
@@ -15,7 +13,6 @@ public static class DropSeam
 
     public static void Reset()
     {
-        IsStageEdit = No;
         TutorialRunning = No;
         TutorialBreakPresent = Nothing;
     }
