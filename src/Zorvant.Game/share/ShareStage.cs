@@ -56,8 +56,6 @@ public partial class ShareStage : MonoBehaviour
     /// <summary>What shows and hides with the player: its camera and its screens.</summary>
     public GameObject[] playerParts = Array.Empty<GameObject>();
 
-    private bool _started;
-
     protected override void Awake()
     {
         // The scene's manager may build the stage before this component starts; it is the live editor from now.
@@ -69,8 +67,7 @@ public partial class ShareStage : MonoBehaviour
         PopupManager.CanvasSize = new Vector2(1600, 900);
         data = this;
         if (topCamera) topCamera!.gameObject.SetActive(true);
-        _started = true;
-        if (!isEdit) return;
+        // The review button is hooked whatever the form: a stage downloaded quickly is in the play form already.
         if (reviewButton)
             reviewButton!.onClick.AddListener(() =>
             {
@@ -78,6 +75,7 @@ public partial class ShareStage : MonoBehaviour
                 var popup = PopupManager.Create<ShareReviewPopup>();
                 if (popup) popup!.reviewButton = reviewButton;
             });
+        if (!isEdit) return;
         SetName("");
         if (mode == 0) ShowPlayer(false);
         SetupControls();

@@ -110,7 +110,7 @@ public class ShareStageListPopup : PopupBase
         pool.viewItemCount = 1;
         pool.isInitRun = false;
         p.pool = pool;
-        view.SetActive(true);
+        // Hidden until the window has opened and the list is sorted.
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;
     }
