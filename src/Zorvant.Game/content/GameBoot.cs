@@ -34,5 +34,6 @@ public static class GameBoot
         GameplayContent.Register();
         SceneRegistry.Register(new ShareTitleScene());
         SceneRegistry.Register(new ShareStageScene());
+        SceneRegistry.Register(new ShareIconScene());
     }
 }

@@ -6,7 +6,7 @@ namespace Zorvant;
 /// </summary>
 public sealed class ShareOutline : MonoBehaviour
 {
-    public static readonly Color Glow = new(1f, 0.78f, 0.2f, 1f);
+    public static readonly Color Glow = new(1f, 0.55f, 0.05f, 1f);
     private readonly List<(Renderer renderer, Material? material)> originals = new();
     private static readonly Dictionary<Material, Material> Lit = new();
 
@@ -38,7 +38,7 @@ public sealed class ShareOutline : MonoBehaviour
         lock (Lit)
         {
             if (!Lit.TryGetValue(m, out var h))
-                Lit[m] = h = ModelLibrary.MaterialFor(Color.Lerp(m.color, Glow, 0.5f));
+                Lit[m] = h = ModelLibrary.MaterialFor(Color.Lerp(m.color, Glow, 0.6f));
             return h;
         }
     }

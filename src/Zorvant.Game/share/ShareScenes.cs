@@ -100,18 +100,13 @@ public sealed class ShareStageScene : SceneBuilder
         var player = PlayerRig.Build(new Vector3(0f, 0.05f, -22f));
         var parts = new List<GameObject>();
         if (player.virtualCamera) parts.Add(player.virtualCamera!.gameObject);
-        foreach (var n in new[] { "HudCanvas", "InputCanvas" })
-        {
-            var go = GameObject.Find(n);
-            if (go) parts.Add(go!);
-        }
         yield return 0.6f;
 
         var holder = new GameObject("CameraHolder").transform;
-        holder.position = new Vector3(0f, 22f, 0f);
+        holder.position = new Vector3(0f, 15f, 0f);
         var top = new GameObject("TopCamera").AddComponent<Camera>();
         top.transform.SetParent(holder, false);
-        top.transform.localPosition = new Vector3(0f, 0f, -14f);
+        top.transform.localPosition = new Vector3(0f, 0f, -9f);
         top.transform.localEulerAngles = new Vector3(55f, 0f, 0f);
         top.fieldOfView = 55f;
         top.depth = 5;
@@ -309,7 +304,7 @@ public sealed class ShareStageScene : SceneBuilder
             var camBack = SceneKit.At("CameraPanel", edit, new Vector2(1f, 0.5f), new Vector2(-150, 60), new Vector2(280, 380));
             camBack.gameObject.AddComponent<Image>().color = PanelBack;
             ShareUi.Caption(edit, "DistanceCaption", "share_distance", new Vector2(1f, 0.5f), new Vector2(-150, 215), new Vector2(260, 36), Color.white);
-            distance = ShareUi.Slider(edit, "DistanceSlider", new Vector2(1f, 0.5f), new Vector2(-150, 175), new Vector2(250, 48), 6f, 45f, 22f);
+            distance = ShareUi.Slider(edit, "DistanceSlider", new Vector2(1f, 0.5f), new Vector2(-150, 175), new Vector2(250, 48), 6f, 45f, 15f);
             ShareUi.Caption(edit, "PitchCaption", "share_pitch", new Vector2(1f, 0.5f), new Vector2(-150, 105), new Vector2(260, 36), Color.white);
             pitch = ShareUi.Slider(edit, "PitchSlider", new Vector2(1f, 0.5f), new Vector2(-150, 65), new Vector2(250, 48), 25f, 90f, 55f);
             ShareUi.Caption(edit, "YawCaption", "share_yaw", new Vector2(1f, 0.5f), new Vector2(-150, -5), new Vector2(260, 36), Color.white);
@@ -318,24 +313,24 @@ public sealed class ShareStageScene : SceneBuilder
             // The bottom bar: place and change on the left, the selection's buttons in the middle, play and release on the right.
             var bottom = SceneKit.At("BottomBar", edit, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(1600, 140));
             bottom.gameObject.AddComponent<Image>().color = PanelBack;
-            add = SceneKit.Button(edit, "AddButton", "", true, new Vector2(0f, 0f), new Vector2(150, 70), new Vector2(260, 90), 26);
-            addText = add.GetComponentInChildren<Text>()!;
-            change = SceneKit.Button(edit, "ChangeButton", "share_change", false, new Vector2(0f, 0f), new Vector2(380, 70), new Vector2(180, 90), 26);
+            add = SceneKit.Button(edit, "AddButton", "", true, new Vector2(0f, 0f), new Vector2(130, 70), new Vector2(230, 90), 26);
+            addText = add.GetComponentInChildren<Text>(true)!;
+            change = SceneKit.Button(edit, "ChangeButton", "share_change", false, new Vector2(0f, 0f), new Vector2(335, 70), new Vector2(160, 90), 26);
 
-            var panel0 = SceneKit.At("ControlPanel0", edit, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(640, 120));
+            var panel0 = SceneKit.At("ControlPanel0", edit, new Vector2(0f, 0f), new Vector2(780, 70), new Vector2(700, 120));
             var hintRt = UiStyle.Full("Hint", panel0);
             SceneKit.Label(hintRt, "share_hint", 24, Color.white);
-            var panel1 = SceneKit.At("ControlPanel1", edit, new Vector2(0.5f, 0f), new Vector2(20, 70), new Vector2(760, 120));
-            copy = SceneKit.Button(panel1, "CopyButton", "share_copy", false, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 80), 24);
-            delete = SceneKit.Button(panel1, "DeleteButton", "share_delete", false, new Vector2(0f, 0.5f), new Vector2(210, 0), new Vector2(130, 80), 24);
-            rotReset = SceneKit.Button(panel1, "RotateResetButton", "share_rotate_reset", false, new Vector2(0f, 0.5f), new Vector2(350, 0), new Vector2(130, 80), 20);
-            scaleReset = SceneKit.Button(panel1, "ScaleResetButton", "share_scale_reset", false, new Vector2(0f, 0.5f), new Vector2(490, 0), new Vector2(130, 80), 20);
-            ShareUi.Caption(panel1, "HeightCaption", "share_height", new Vector2(0f, 0.5f), new Vector2(670, 30), new Vector2(170, 30), Color.white);
-            height = ShareUi.Slider(panel1, "HeightSlider", new Vector2(0f, 0.5f), new Vector2(670, -10), new Vector2(170, 48), 0f, 10f, 0f);
+            var panel1 = SceneKit.At("ControlPanel1", edit, new Vector2(0f, 0f), new Vector2(780, 70), new Vector2(700, 120));
+            copy = SceneKit.Button(panel1, "CopyButton", "share_copy", false, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(120, 80), 24);
+            delete = SceneKit.Button(panel1, "DeleteButton", "share_delete", false, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(120, 80), 24);
+            rotReset = SceneKit.Button(panel1, "RotateResetButton", "share_rotate_reset", false, new Vector2(0f, 0.5f), new Vector2(320, 0), new Vector2(120, 80), 20);
+            scaleReset = SceneKit.Button(panel1, "ScaleResetButton", "share_scale_reset", false, new Vector2(0f, 0.5f), new Vector2(450, 0), new Vector2(120, 80), 20);
+            ShareUi.Caption(panel1, "HeightCaption", "share_height", new Vector2(0f, 0.5f), new Vector2(605, 30), new Vector2(170, 30), Color.white);
+            height = ShareUi.Slider(panel1, "HeightSlider", new Vector2(0f, 0.5f), new Vector2(605, -10), new Vector2(170, 48), 0f, 10f, 0f);
             panels = new[] { panel0.gameObject, panel1.gameObject };
 
-            view = SceneKit.Button(edit, "ViewButton", "share_view", false, new Vector2(1f, 0f), new Vector2(-330, 70), new Vector2(200, 90), 26);
-            release = SceneKit.Button(edit, "ReleaseButton", "share_release", true, new Vector2(1f, 0f), new Vector2(-120, 70), new Vector2(200, 90), 26);
+            view = SceneKit.Button(edit, "ViewButton", "share_view", false, new Vector2(1f, 0f), new Vector2(-300, 70), new Vector2(180, 90), 26);
+            release = SceneKit.Button(edit, "ReleaseButton", "share_release", true, new Vector2(1f, 0f), new Vector2(-105, 70), new Vector2(180, 90), 26);
 
             // The play panel: back and the rating.
             playBack = SceneKit.Button(play, "PlayBackButton", "return", false, new Vector2(0f, 1f), new Vector2(120, -56), new Vector2(200, 72));

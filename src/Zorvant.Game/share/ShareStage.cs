@@ -62,10 +62,20 @@ public partial class ShareStage : MonoBehaviour
         data = this;
     }
 
+    /// <summary>The player's screens, found by name once the scene is alive.</summary>
+    public string[] playerCanvasNames = { "HudCanvas", "InputCanvas" };
+
     protected override void Start()
     {
         PopupManager.CanvasSize = new Vector2(1600, 900);
         data = this;
+        var parts = playerParts.ToList();
+        foreach (var n in playerCanvasNames)
+        {
+            var go = GameObject.Find(n);
+            if (go && !parts.Contains(go!)) parts.Add(go!);
+        }
+        playerParts = parts.ToArray();
         if (topCamera) topCamera!.gameObject.SetActive(true);
         // The review button is hooked whatever the form: a stage downloaded quickly is in the play form already.
         if (reviewButton)

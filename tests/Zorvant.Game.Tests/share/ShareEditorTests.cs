@@ -51,6 +51,9 @@ public class ShareEditorTests
         Assert.Equal(ShareStage.ToolSelect, e.Stage.prs);
         Assert.True(e.Stage.isEdit);
         Assert.False(e.Stage.player!.gameObject.activeSelf);
+        Assert.Equal(3, e.Stage.playerParts.Length);
+        Assert.All(e.Stage.playerParts, p => Assert.False(p.activeSelf));
+        Assert.Equal(Localizer.Data.Localize("school_wall"), e.Stage.addButtonText!.text);
         Assert.Empty(e.Stage.Holders());
         Assert.True(ShareStage.IsEditing);
     }
