@@ -117,7 +117,8 @@ public sealed class ShareStageScene : SceneBuilder
         var line = new GameObject("LineMgr").AddComponent<LineMgr>();
         line.width = 0.08f;
 
-        var canvas = SceneKit.ScreenCanvas("ShareCanvas");
+        // Above the player's screens, whose top corners the play panel shares.
+        var canvas = SceneKit.ScreenCanvas("ShareCanvas", 20);
         var ui = new StageUi(canvas);
         yield return 0.8f;
 
@@ -333,8 +334,8 @@ public sealed class ShareStageScene : SceneBuilder
             release = SceneKit.Button(edit, "ReleaseButton", "share_release", true, new Vector2(1f, 0f), new Vector2(-105, 70), new Vector2(180, 90), 26);
 
             // The play panel: back and the rating.
-            playBack = SceneKit.Button(play, "PlayBackButton", "return", false, new Vector2(0f, 1f), new Vector2(120, -56), new Vector2(200, 72));
-            review = SceneKit.Button(play, "ReviewButton", "review", true, new Vector2(1f, 1f), new Vector2(-120, -56), new Vector2(200, 72));
+            playBack = SceneKit.Button(play, "PlayBackButton", "return", false, new Vector2(0f, 1f), new Vector2(120, -270), new Vector2(200, 72));
+            review = SceneKit.Button(play, "ReviewButton", "review", true, new Vector2(1f, 1f), new Vector2(-135, -150), new Vector2(220, 72));
 
             var loadingRt = SceneKit.At("LoadingText", canvas, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(600, 80));
             SceneKit.Label(loadingRt, "data_loading", 40, Color.white).fontStyle = FontStyle.Bold;
