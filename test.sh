@@ -4,7 +4,11 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 source tools/setup.sh
-zorvant_setup || exit 1
+source tools/pg-throwaway.sh
+zorvant_setup "${ZORVANT_TEST_APT_PACKAGES[@]}" || exit 1
+# The game server's tests run on SQLite and on a throw-away PostgreSQL cluster (skipped, saying so, when none starts).
+if ! zorvant_pg_start fast; then echo "test.sh: PostgreSQL could not be started; its server tests will be skipped"; fi
+trap zorvant_pg_stop EXIT
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 if ! dotnet build -c Release -nologo -v quiet Zorvant.sln; then
   echo "test.sh: build failed"; echo "0 passed, 1 failed"; exit 1

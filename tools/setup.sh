@@ -5,10 +5,12 @@
 
 # Debian/Ubuntu packages: X11 and Mesa for the window, Xvfb to run without a display, xauth for xvfb-run.
 ZORVANT_APT_PACKAGES=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 ca-certificates)
+# Only the tests need these: PostgreSQL for the game server's second store, Chromium for its console's browser test.
+ZORVANT_TEST_APT_PACKAGES=(postgresql chromium)
 
 zorvant_missing_packages() {
   local missing=()
-  for p in "${ZORVANT_APT_PACKAGES[@]}"; do
+  for p in "${ZORVANT_APT_PACKAGES[@]}" "$@"; do
     if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
       # libasound2 is named libasound2t64 on newer releases
       if [[ $p == libasound2 ]] && dpkg-query -W -f='${Status}' libasound2t64 2>/dev/null | grep -q "install ok installed"; then continue; fi
@@ -18,9 +20,10 @@ zorvant_missing_packages() {
   echo "${missing[@]:-}"
 }
 
+# zorvant_setup [more packages]: the window's packages and the .NET SDK, plus any named (test.sh names the test ones).
 zorvant_setup() {
   local missing
-  missing=$(zorvant_missing_packages)
+  missing=$(zorvant_missing_packages "$@")
   if ! command -v dotnet >/dev/null 2>&1; then missing="$missing dotnet-sdk-10.0"; fi
   missing=$(echo "$missing" | xargs)
   [[ -z $missing ]] && return 0

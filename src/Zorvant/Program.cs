@@ -25,8 +25,10 @@ internal static class Program
 
         if (!PrepareDataFolder(options.DataDir)) return 1;
         Debug.LogFileEnabled = true;
-        string server = GameSettings.GetString("server", "");
+        string server = GameSettings.GetString(GameSettings.ServerName, "");
         GameBoot.ServerUrl = options.Server ?? (string.IsNullOrWhiteSpace(server) ? null : server);
+        // With no server of the player's own, the game brings one (not for the benchmarks, which need none).
+        bool embedded = GameBoot.ServerUrl == null && !options.Bench && !options.BenchWindow;
         GameBoot.LanguageOverride = options.Language;
 
         GameBoot.RegisterScenes();
@@ -47,6 +49,7 @@ internal static class Program
         }
 
         if (options.MaxFps > 0) Application.targetFrameRate = options.MaxFps;
+        if (embedded) EmbeddedServer.Start();
         UiRenderer.Install();
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -68,6 +71,7 @@ internal static class Program
         // Whatever changed since the last save is written at quit, and the write must reach the disk before the process ends.
         PlayerPrefsEx.Flush();
         PlayerPrefsEx.WaitForWrites(5000);
+        if (embedded) EmbeddedServer.Stop();
         if (status == 0)
         {
             double fps = host.SecondsRun > 0 ? host.FramesDrawn / host.SecondsRun : 0;

@@ -29,6 +29,7 @@ public static class GameBoot
         SceneRegistry.Register(new PhysicsPlayground());
         SceneRegistry.Register(new QualityTest());
         SceneRegistry.Register(new CraftSchool());
+        SceneRegistry.Register(new OnlinePage());
         PopupTemplates.Register();
         FlowContent.Register();
         GameplayContent.Register();

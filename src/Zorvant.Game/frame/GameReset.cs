@@ -28,7 +28,11 @@ public static class GameReset
         NotificationPopup.ResetStatics();
         ScreenSeam.Reset();
         CraftSeam.Reset();
-        ServerLogSeam.Reset();
+        ServerLog.ResetStatics();
+        OnlineAddresses.ResetStatics();
+        NetTime.ResetInstance();
+        LocalPushNotification.ResetStatics();
+        ReminderToast.ResetStatics();
         WorldSeam.Reset();
         DropSeam.Reset();
         MainScene.ResetStatics();

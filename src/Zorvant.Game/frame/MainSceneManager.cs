@@ -30,7 +30,7 @@ public class MainSceneManager : SceneManagerBase
 
     public override void Initialize()
     {
-        ServerLogSeam.SendEvent("main_scene");
+        ServerLog.Log("main_scene");
         isInitializeFadeIn = false;
         base.Initialize();
         Data = this;

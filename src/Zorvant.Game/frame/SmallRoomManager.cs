@@ -23,7 +23,7 @@ public class SmallRoomManager : SceneManagerBase
 
     public override void Initialize()
     {
-        ServerLogSeam.SendEvent("small_room_scene");
+        ServerLog.Log("small_room_scene");
         base.Initialize();
         AudioMgr.Instance.ChangeBGM("Garage_Dance");
         if (backTitleButton) backTitleButton!.onClick.AddListener(() => SceneManagerEx.LoadScene(SceneName.Title));
@@ -53,7 +53,7 @@ public class SmallRoomManager : SceneManagerBase
         viewObject = ObjectParent ? Instantiate(rooms[i]!, ObjectParent!) : Instantiate(rooms[i]!);
         child = new List<GameObject>();
         Collect(viewObject.transform, child);
-        ServerLogSeam.SendEvent("small_room");
+        ServerLog.Log("small_room");
         if (init) init = false;
         else AdsSeam.ShowAdsTime();
         if (backButton)

@@ -17,6 +17,22 @@ public static class GameSettings
     public const string SaveKeyPrefixName = "save_key_prefix";
     public const string SaveKeyPrefixDefault = "Zv4q";
 
+    // Where the online services are. None has a host of its own: with none set (and no --server), the desktop game
+    // starts its own server and points them all at it for the run.
+    /// <summary>The game server's base address, ending in "/".</summary>
+    public const string ServerName = "server";
+    /// <summary>The notice list ("notice.tsv").</summary>
+    public const string NoticeUrlName = "notice_url";
+    /// <summary>The time server's JSON endpoint (member "st").</summary>
+    public const string TimeUrlName = "time_url";
+    /// <summary>The publisher's ad-configuration service ("/ads/").</summary>
+    public const string AdsConfigUrlName = "ads_config_url";
+    /// <summary>The public cloud-drive share that files are fetched from by id.</summary>
+    public const string CloudDriveBaseName = "cloud_drive_base";
+    /// <summary>Seconds a request may take before it counts as failed.</summary>
+    public const string RequestTimeoutName = "request_timeout_seconds";
+    public const int RequestTimeoutDefault = 15;
+
     private static readonly object Gate = new();
     private static Dictionary<string, string>? _values;
     private static string? _loadedFrom;

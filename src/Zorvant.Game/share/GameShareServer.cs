@@ -1,16 +1,12 @@
 namespace Zorvant;
 
-/// <summary>The sharing screens' requests through the game's own server client.</summary>
+/// <summary>The sharing screens' requests through the game's server client, with the loading popup.</summary>
 public sealed class GameShareServer : IShareServer
 {
-    public void Request(string endpoint, IReadOnlyList<KeyValuePair<string, string>> form, Action<string> onAnswer)
-    {
-        // Not connected yet: the request fails the way an unreachable server does.
-        Debug.LogWarning("Stage sharing: no server client for " + endpoint);
-        ShareStage.MiniDialog(ShareStage.L("net_faied"));
-    }
+    public void Request(string endpoint, IReadOnlyList<KeyValuePair<string, string>> form, Action<string> onAnswer) =>
+        Server.Connect(endpoint, form, onAnswer, true);
 
-    public string UserId => "";
-    public string Password => "";
-    public void Log(string key) => ServerLogSeam.SendEvent(key);
+    public string UserId => LoginMgr.Instance.GetID();
+    public string Password => LoginMgr.Instance.GetPassword();
+    public void Log(string key) => ServerLog.Log(key);
 }

@@ -42,6 +42,9 @@ public static class PopupTemplates
         Add(nameof(ShareStageListPopup), ShareStageListPopup.Template);
         Add(nameof(ShareReleasePopup), ShareReleasePopup.Template);
         Add(nameof(ShareReviewPopup), ShareReviewPopup.Template);
+        Add(nameof(LoadingPopup), LoadingPopup.Template);
+        Add(nameof(TakeOverPopup), TakeOverPopup.Template);
+        Add(nameof(NoticePopup), NoticePopup.Template);
         Resources.RegisterTemplate(PopupData.basePath + "PopupCanvas", BuildCanvas);
         Resources.RegisterTemplate(PopupData.basePath + "PopupList", BuildList);
     }

@@ -60,7 +60,7 @@ public class TitleManager : SceneManagerBase
         // Without the review popup in this build the rating button would do nothing: it is not shown.
         if (starButton) starButton!.gameObject.SetActive(ScreenSeam.OpenReview != null);
         if (startButton) EventSystem.Ensure().SetSelectedGameObject(startButton!.gameObject);
-        ServerLogSeam.SendEvent("title_scene");
+        ServerLog.Log("title_scene");
         PopupManager.CanvasSize = new Vector2(1600, 900);
         ReviewPrompt();
         AudioMgr.Instance.ChangeBGM("game_velloria_5_town17");
@@ -98,7 +98,7 @@ public class TitleManager : SceneManagerBase
         if (!isRoad)
         {
             // Cleared only when they are scheduled again: a second start in one visit must not leave none.
-            PlatformServices.Notifications.CancelAll();
+            LocalPushNotification.AllClear();
             ScheduleReminders();
             _ = MissionManager.Instance;
             yield return new WaitForEndOfFrame();
@@ -146,9 +146,9 @@ public class TitleManager : SceneManagerBase
     {
         string title = Localizer.Data.Localize("zorvant");
         string channelName = Localizer.Data.Localize("zorvant_trema2");
-        PlatformServices.Notifications.RegisterChannel(ChannelId, channelName, channelName);
+        LocalPushNotification.RegisterChannel(ChannelId, channelName, channelName);
         var today = Clock.Now.Date.AddHours(ReminderHour);
         foreach (var (id, key, days) in Reminders)
-            PlatformServices.Notifications.Schedule(id, title, Localizer.Data.Localize(key), today.AddDays(days), ChannelId);
+            LocalPushNotification.AddSchedule(title, Localizer.Data.Localize(key), id, today.AddDays(days), ChannelId);
     }
 }

@@ -31,7 +31,7 @@ public class TitlePopup : PopupBase
     public override void Initialize()
     {
         base.Initialize();
-        ServerLogSeam.ConnectData();
+        UserData.Instance.ConnectData();
         Wire(MenuButton(1), true, () => CraftListPopup.Open(() => Select(MenuButton(1))));
         Wire(MenuButton(2), ScreenSeam.OpenOptions != null, () => ScreenSeam.OpenOptions!(() => Select(MenuButton(2))));
         Wire(MenuButton(3), SceneManager.IsRegistered(nameof(SceneName.Gacha)), () =>
@@ -96,7 +96,7 @@ public class TitlePopup : PopupBase
                     SceneManagerEx.LoadScene(scene);
                 }, () => SceneManagerEx.LoadScene(scene));
                 PlayerPrefsNormal.SetString(TitleAdsKey, Clock.Now.ToString(TitleAdsFormat, CultureInfo.InvariantCulture));
-                ServerLogSeam.SendEvent("title_ads");
+                ServerLog.Log("title_ads");
             });
         }
         else AdsSeam.ShowInterstitial(() => SceneManagerEx.LoadScene(scene));

@@ -30,7 +30,7 @@ public class CraftListPopup : PopupBase
     public override void Initialize()
     {
         base.Initialize();
-        ServerLogSeam.SendEvent("craft_popup");
+        ServerLog.Log("craft_popup");
         if (scrollItemPool)
         {
             var pool = scrollItemPool!;

@@ -123,7 +123,7 @@ public static class Crafting
     {
         if (!recipe.Craft(lv, 1)) return false;
         AfterCraft(recipe);
-        ServerLogSeam.SendEvent("craft");
+        ServerLog.Log("craft");
         return true;
     }
 

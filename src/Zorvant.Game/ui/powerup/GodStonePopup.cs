@@ -12,7 +12,7 @@ public class GodStonePopup : PopupBase
     public override void Initialize()
     {
         base.Initialize();
-        ServerLogSeam.SendEvent("god_stone_popup");
+        ServerLog.Log("god_stone_popup");
         StartCoroutine(Reset());
         Init();
     }
@@ -75,7 +75,7 @@ public class GodStonePopup : PopupBase
             () =>
             {
                 if (cancelled) return;
-                ServerLogSeam.SendEvent("god_stone_ads_video");
+                ServerLog.Log("god_stone_ads_video");
                 CloseDialog();
                 PlayerData.Instance.AddItem(PlayerData.GodStone, GodStoneShop.VideoReward);
                 MissionManager.Instance.AdsVideoFinish();

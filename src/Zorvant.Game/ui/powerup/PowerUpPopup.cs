@@ -13,7 +13,7 @@ public class PowerUpPopup : PopupBase
     public override void Initialize()
     {
         base.Initialize();
-        ServerLogSeam.SendEvent("powerup_popup");
+        ServerLog.Log("powerup_popup");
         // The rows' names in the language of the moment the screen opens; each row then adds its level.
         foreach (var row in powerUpButtons)
             if (row.nameText && row.initName.Length == 0) row.nameText!.text = Localizer.Data.Localize(RowKeys[row.kind]);

@@ -114,7 +114,7 @@ public class SceneFlowTests
     {
         using var world = new FlowWorld();
         var events = new List<string>();
-        ServerLogSeam.SendEvent = events.Add;
+        ServerLog.Sent += events.Add;
         // Something left in the object grid from before: the main scene starts with an empty grid.
         ObjectManager.Instance.AddObject(new GameObject("Left over"));
         world.OpenTitle();

@@ -61,7 +61,7 @@ public class TitlePopupTests
             AdsSeam.OpenAdsNotice = then => { taken.Add("notice"); then(); };
             AdsSeam.ShowRewardedVideo = (k, ok, failed) => { kind = k; taken.Add("video"); (videoWorks ? ok : failed)(); };
             AdsSeam.ShowInterstitial = then => { taken.Add("interstitial"); then(); };
-            ServerLogSeam.SendEvent = events.Add;
+            ServerLog.Sent += events.Add;
             NextDrawIsLottery(lottery);
 
             menu.GameStart(SceneName.Main);

@@ -143,7 +143,7 @@ public class TitleStartTests
     {
         using var world = new FlowWorld();
         var events = new List<string>();
-        ServerLogSeam.SendEvent = events.Add;
+        ServerLog.Sent += events.Add;
         var title = world.OpenTitle();
 
         Assert.Equal(new[] { "title_scene" }, events);

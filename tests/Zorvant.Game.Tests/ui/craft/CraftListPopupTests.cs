@@ -232,7 +232,7 @@ public class CraftListPopupTests
         using var world = new CraftWorld();
         var events = new List<string>();
         int adChecks = 0;
-        ServerLogSeam.SendEvent = events.Add;
+        ServerLog.Sent += events.Add;
         AdsSeam.ShowAdsTime = () => adChecks++;
         Held.SetItem("wood", 5);
         var popup = world.OpenCraft();
