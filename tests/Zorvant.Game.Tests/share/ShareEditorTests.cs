@@ -233,4 +233,39 @@ public class ShareEditorTests
         row.cells[3].button!.onClick.Invoke();
         Assert.Equal("wood", chosen);
     }
+    [Fact]
+    public void The_stage_is_saved_every_ten_seconds_while_editing()
+    {
+        using var e = new Editor();
+        e.Place("bed", new Vector3(1, 0, 1));
+        e.World.Host.StepSeconds(9f);
+        Assert.Equal("", PlayerPrefsEx.GetString(ShareKeys.Interruption, ""));
+        e.World.Host.StepSeconds(1.5f);
+        Assert.Equal("bed,100,0,100,0,0,0,100,100,100,", PlayerPrefsEx.GetString(ShareKeys.Interruption, ""));
+    }
+
+    [Fact]
+    public void The_wheel_moves_the_distance_slider_and_a_middle_button_drag_pans_within_the_lot()
+    {
+        using var e = new Editor();
+        var slider = e.Stage.cameraDistance!.distanceSlider!;
+        float before = slider.value;
+        e.World.Host.Input.MoveMouse(new Vector2(640, 360));
+        e.World.Host.Input.Scroll(1f);
+        e.World.Host.Step();
+        Assert.True(slider.value < before);
+        Assert.Equal(ShareStage.ToolNone, e.Stage.prs);
+
+        var cam = e.Stage.cameraPan!;
+        var start = cam.localPosition;
+        e.World.Host.Input.MouseDown(new Vector2(640, 360), 2);
+        e.World.Host.Step();
+        e.World.Host.Input.MouseDown(new Vector2(640, 5000), 2);
+        e.World.Host.Step();
+        e.World.Host.Input.MouseUp(new Vector2(640, 5000), 2);
+        e.World.Host.Step();
+        // However long the drag, the view stops at the edge of the lot.
+        Assert.Equal(-ShareStage.AreaHalf, cam.localPosition.z, 3);
+        Assert.Equal(start.x, cam.localPosition.x, 3);
+    }
 }
