@@ -240,7 +240,14 @@ public partial class ShareStage : MonoBehaviour
             child.SetParent(null, false);
             Destroy(child.gameObject);
         }
-        foreach (var e in ShareStageData.Read(a))
+        var entries = ShareStageData.Read(a);
+        if (entries.Count > ShareStageData.MaxObjects)
+        {
+            // No stage is made with more; a longer text (a damaged save, a bad answer) is built up to the limit.
+            Debug.LogWarning("Stage data holds " + entries.Count + " objects; the first " + ShareStageData.MaxObjects + " are built");
+            entries = entries.Take(ShareStageData.MaxObjects).ToList();
+        }
+        foreach (var e in entries)
         {
             var entry = e;
             CreateObject(entry.id, holder =>

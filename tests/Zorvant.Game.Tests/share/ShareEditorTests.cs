@@ -151,7 +151,8 @@ public class ShareEditorTests
     [Fact]
     public void Placing_stops_at_130_objects()
     {
-        var data = string.Join("|", Enumerable.Range(0, 130).Select(i => "cube1," + (i % 10 * 200) + ",0," + (i / 10 * 200) + ",0,0,0,100,100,100,"));
+        // A text of 131 builds the first 130 only.
+        var data = string.Join("|", Enumerable.Range(0, 131).Select(i => "cube1," + (i % 10 * 200) + ",0," + (i / 10 * 200) + ",0,0,0,100,100,100,"));
         using var e = new Editor(data);
         Assert.Equal(130, e.Stage.Holders().Count);
         e.Stage.Create(null, "cube1");
