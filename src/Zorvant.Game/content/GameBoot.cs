@@ -35,5 +35,8 @@ public static class GameBoot
         GameplayContent.Register();
         GachaSceneContent.Register();
         PublisherContent.Register();
+        SceneRegistry.Register(new ShareTitleScene());
+        SceneRegistry.Register(new ShareStageScene());
+        SceneRegistry.Register(new ShareIconScene());
     }
 }

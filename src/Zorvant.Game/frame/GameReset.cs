@@ -30,8 +30,9 @@ public static class GameReset
         NetTime.ResetInstance();
         LocalPushNotification.ResetStatics();
         ReminderToast.ResetStatics();
-        DropSeam.Reset();
         MainScene.ResetStatics();
+        ShareStage.ResetStatics();
+        ShareNet.Reset();
         ObjectManager.ResetStatics();
         LightObject.ResetStatics();
         ObjectInstance.ResetStatics();

@@ -48,7 +48,6 @@ internal sealed class PlayScope : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        DropSeam.Reset();
         _tables.Dispose();
     }
 }

@@ -43,6 +43,10 @@ public static class PopupTemplates
         Add(nameof(ItemListPopup), ItemListPopup.Template);
         Add(nameof(FashionListPopup), FashionListPopup.Template);
         Add(nameof(AdsNotiPopup), AdsNotiPopup.Template);
+        Add(nameof(ShareItemPopup), ShareItemPopup.Template);
+        Add(nameof(ShareStageListPopup), ShareStageListPopup.Template);
+        Add(nameof(ShareReleasePopup), ShareReleasePopup.Template);
+        Add(nameof(ShareReviewPopup), ShareReviewPopup.Template);
         Add(nameof(LoadingPopup), LoadingPopup.Template);
         Add(nameof(TakeOverPopup), TakeOverPopup.Template);
         Add(nameof(NoticePopup), NoticePopup.Template);

@@ -9,7 +9,7 @@ public partial class Player : Human
     public void DropItems(DropItem[] dropItems, ObjectBase objectBase)
     {
         MissionManager.Instance.BreakItem(objectBase.objectName);
-        if (DropSeam.IsStageEdit() || dropItems == null || dropItems.Length == 0) return;
+        if (ShareStage.IsEditing || dropItems == null || dropItems.Length == 0) return;
 
         var cntList = new List<float>(dropItems.Length + 1);
         var paid = new List<DropItem>(dropItems.Length);

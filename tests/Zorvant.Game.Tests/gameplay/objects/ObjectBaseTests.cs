@@ -123,7 +123,7 @@ public class ObjectBaseTests
     public void InStageEditModeTheBreakCountsButPaysNothing()
     {
         using var play = new PlayScope();
-        DropSeam.IsStageEdit = () => true;
+        new GameObject(ShareStage.RootName).AddComponent<ShareStage>();
         var ob = play.Make("box");
         play.Host.Step();
         ob.Damage(1000f, play.Player);
