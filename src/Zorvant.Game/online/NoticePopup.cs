@@ -113,13 +113,8 @@ public class NoticePopup : PopupBase
         UiStyle.Label((RectTransform)empty.transform, "notice_none", UiStyle.BodySize, UiStyle.BodyText);
         PopupCaption.On(empty.GetComponent<Text>()!, "notice_none");
 
-        var pool = view.gameObject.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = 5;
-        pool.viewItemCount = 2;
+        var pool = ShopLayout.RowPool(view.gameObject, row, 5, 2);
         pool._nonItemText = empty;
-        pool.isInitRun = false;
         p.scrollItemPool = pool;
         p.contentObjects = new[] { area.gameObject };
         p.touchBlocker = UiStyle.TouchBlocker(root);

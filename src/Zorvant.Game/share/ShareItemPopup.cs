@@ -80,13 +80,7 @@ public class ShareItemPopup : PopupBase
         row.cells = cells;
         row.itemButton = cells[0].button!;
 
-        var pool = view.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = 5;
-        pool.viewItemCount = 1;
-        pool.isInitRun = false;
-        p.pool = pool;
+        p.pool = ShopLayout.RowPool(view, row, 5, 1);
         view.SetActive(true);
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;

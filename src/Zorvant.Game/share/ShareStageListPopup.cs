@@ -73,21 +73,12 @@ public class ShareStageListPopup : PopupBase
     public static PopupBase Template()
     {
         var p = ShopLayout.Window<ShareStageListPopup>(nameof(ShareStageListPopup), "title_share", 1240, 780, out var root, out var inner);
-        string[] keys = { "share_sort_new", "share_sort_review", "share_sort_play" };
-        var sorts = new Button[keys.Length];
-        float y = 780 - 8 - UiStyle.TitleHeight - UiStyle.Padding * 0.5f - UiStyle.ButtonHeight / 2;
-        for (int i = 0; i < keys.Length; i++)
-            sorts[i] = UiStyle.ActionButton(inner, "Sort" + i, keys[i], false, (i - 1) * (UiStyle.ButtonWidth + 24), y, out _);
-        p.sortButtons = sorts;
+        p.sortButtons = ShopLayout.ButtonsUnderTitle(inner, 780, "Sort", new[] { "share_sort_new", "share_sort_review", "share_sort_play" }, false);
 
-        var sr = ShopLayout.ScrollView(inner, UiStyle.TitleHeight + UiStyle.ButtonHeight + UiStyle.Padding * 1.2f, out var content);
+        var sr = ShopLayout.ScrollView(inner, ShopLayout.BelowButtons, out var content);
         var view = sr.gameObject;
         view.SetActive(false);
-        var rowRt = ShopLayout.TopRow(content, "Row", RowHeight);
-        rowRt.gameObject.AddComponent<Image>().color = Color.clear;
-        var face = UiStyle.Full("Face", rowRt);
-        face.offsetMin = new Vector2(4, 4); face.offsetMax = new Vector2(-4, -4);
-        var img = UiStyle.Panel(face, UiStyle.ListRow, 12);
+        var rowRt = ShopLayout.ListRow(content, RowHeight, out var face, out var img);
         var row = rowRt.gameObject.AddComponent<ShareStageListView>();
         row.popup = p;
         row.face = img;
@@ -103,13 +94,7 @@ public class ShareStageListPopup : PopupBase
         Corner(row.editButton, -300);
         row.itemButton = row.startButton;
 
-        var pool = view.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = 6;
-        pool.viewItemCount = 1;
-        pool.isInitRun = false;
-        p.pool = pool;
+        p.pool = ShopLayout.RowPool(view, row, 6, 1);
         // Hidden until the window has opened and the list is sorted.
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;

@@ -75,15 +75,11 @@ public static class ListPopupKit
         var empty = UiStyle.Box("Empty", view, 600, 60).gameObject;
         var emptyText = UiStyle.Label((RectTransform)empty.transform, "", UiStyle.BodySize, UiStyle.BodyText);
         if (emptyKey.Length > 0) PopupCaption.On(emptyText, emptyKey);
-        var pool = view.gameObject.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
         float viewHeight = WindowHeight - UiStyle.EdgeWidth * 2 - top - bottom - UiStyle.Padding * 0.5f - 16f;
-        pool.viewItemCount = Math.Max(1, (int)(viewHeight / rowHeight));
-        pool.viewCount = pool.viewItemCount + 2;
-        pool._nonItemText = empty;
+        int visible = Math.Max(1, (int)(viewHeight / rowHeight));
         // The screen fills the list when it opens.
-        pool.isInitRun = false;
+        var pool = ShopLayout.RowPool(view.gameObject, row, visible + 2, visible);
+        pool._nonItemText = empty;
         view.gameObject.SetActive(true);
         return pool;
     }

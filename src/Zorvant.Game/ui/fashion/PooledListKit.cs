@@ -34,12 +34,7 @@ public static class PooledListKit
     /// <summary>The pool over the scroll view, showing <paramref name="viewCount"/> copies of the row; the owner sets the count and starts it.</summary>
     public static ScrollItemPool Pool(RectTransform view, ScrollItem row, int viewCount, int viewItemCount)
     {
-        var pool = view.gameObject.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = viewCount;
-        pool.viewItemCount = viewItemCount;
-        pool.isInitRun = false;
+        var pool = ShopLayout.RowPool(view.gameObject, row, viewCount, viewItemCount);
         view.gameObject.SetActive(true);
         return pool;
     }

@@ -62,22 +62,13 @@ public class MissionListPopup : PopupBase
     {
         var p = ShopLayout.Window<MissionListPopup>(nameof(MissionListPopup), "menu_mission", 1040, 640, out var root, out var inner);
 
-        string[] keys = { "mission_tab_day", "mission_tab_goal", "mission_tab_sub" };
-        var tabs = new Button[keys.Length];
-        float tabY = 640 - 8 - UiStyle.TitleHeight - UiStyle.Padding * 0.5f - UiStyle.ButtonHeight / 2;
-        for (int i = 0; i < keys.Length; i++)
-            tabs[i] = UiStyle.ActionButton(inner, "Tab" + i, keys[i], i == 0, (i - 1) * (UiStyle.ButtonWidth + 24), tabY, out _);
-        p.tabButtons = tabs;
+        p.tabButtons = ShopLayout.ButtonsUnderTitle(inner, 640, "Tab", new[] { "mission_tab_day", "mission_tab_goal", "mission_tab_sub" }, true);
 
-        var sr = ShopLayout.ScrollView(inner, UiStyle.TitleHeight + UiStyle.ButtonHeight + UiStyle.Padding * 1.2f, out var content);
+        var sr = ShopLayout.ScrollView(inner, ShopLayout.BelowButtons, out var content);
         var view = sr.gameObject;
         view.SetActive(false);
 
-        var rowRt = ShopLayout.TopRow(content, "Row", RowHeight);
-        rowRt.gameObject.AddComponent<Image>().color = Color.clear;
-        var face = UiStyle.Full("Face", rowRt);
-        face.offsetMin = new Vector2(4, 4); face.offsetMax = new Vector2(-4, -4);
-        var img = UiStyle.Panel(face, UiStyle.ListRow, 12);
+        var rowRt = ShopLayout.ListRow(content, RowHeight, out var face, out var img);
         var row = rowRt.gameObject.AddComponent<MissionListView>();
         row.popup = p;
         row.face = img;
@@ -89,13 +80,7 @@ public class MissionListPopup : PopupBase
         b.colors = UiStyle.ButtonColors();
         row.itemButton = b;
 
-        var pool = view.AddComponent<ScrollItemPool>();
-        pool.scrollItem = row;
-        pool.itemCount = 0;
-        pool.viewCount = 7;
-        pool.viewItemCount = 4;
-        pool.isInitRun = false;
-        p.pool = pool;
+        p.pool = ShopLayout.RowPool(view, row, 7, 4);
         view.SetActive(true);
         p.touchBlocker = UiStyle.TouchBlocker(root);
         return p;

@@ -1,6 +1,6 @@
 namespace Zorvant;
 
-/// <summary>The pieces the shop and mission windows share: a titled frame, a line under the title, a scroll view, rows.</summary>
+/// <summary>The pieces the game's list windows share: a titled frame, a line under the title, a scroll view, rows and their pool.</summary>
 public static class ShopLayout
 {
     /// <summary>A window of the given size with its title and close button.</summary>
@@ -37,6 +37,48 @@ public static class ShopLayout
         content = TopRow(viewport, "Content", 0);
         sr.content = content; sr.viewport = viewport; sr.horizontal = false;
         return sr;
+    }
+
+    /// <summary>
+    /// A line of buttons (tabs or sort orders) centred right under the title of a window <paramref name="windowHeight"/>
+    /// high, one per text key; the first is drawn as the chosen one when <paramref name="firstChosen"/>.
+    /// </summary>
+    public static Button[] ButtonsUnderTitle(RectTransform inner, float windowHeight, string prefix, string[] keys, bool firstChosen)
+    {
+        var buttons = new Button[keys.Length];
+        float y = windowHeight - 8 - UiStyle.TitleHeight - UiStyle.Padding * 0.5f - UiStyle.ButtonHeight / 2;
+        for (int i = 0; i < keys.Length; i++)
+            buttons[i] = UiStyle.ActionButton(inner, prefix + i, keys[i], firstChosen && i == 0, (i - (keys.Length - 1) / 2f) * (UiStyle.ButtonWidth + 24), y, out _);
+        return buttons;
+    }
+
+    /// <summary>The top of a list below a line of buttons under the title: where its scroll view starts.</summary>
+    public static float BelowButtons => UiStyle.TitleHeight + UiStyle.ButtonHeight + UiStyle.Padding * 1.2f;
+
+    /// <summary>
+    /// The template row of a pooled list: a clear strip <paramref name="height"/> high (it takes the clicks) with a
+    /// rounded face inset by 4 that holds the row's texts and buttons.
+    /// </summary>
+    public static RectTransform ListRow(RectTransform content, float height, out RectTransform face, out Image panel)
+    {
+        var rowRt = TopRow(content, "Row", height);
+        rowRt.gameObject.AddComponent<Image>().color = Color.clear;
+        face = UiStyle.Full("Face", rowRt);
+        face.offsetMin = new Vector2(4, 4); face.offsetMax = new Vector2(-4, -4);
+        panel = UiStyle.Panel(face, UiStyle.ListRow, 12);
+        return rowRt;
+    }
+
+    /// <summary>The pool that recycles a list's rows, waiting for its window to start it.</summary>
+    public static ScrollItemPool RowPool(GameObject view, ScrollItem row, int viewCount, int viewItemCount)
+    {
+        var pool = view.AddComponent<ScrollItemPool>();
+        pool.scrollItem = row;
+        pool.itemCount = 0;
+        pool.viewCount = viewCount;
+        pool.viewItemCount = viewItemCount;
+        pool.isInitRun = false;
+        return pool;
     }
 
     /// <summary>A full-width strip hung from the top of <paramref name="parent"/>.</summary>
