@@ -165,6 +165,8 @@ internal static class Program
         var times = new double[frames];
         var sw = new Stopwatch();
         long allocated = 0;
+        Array.Clear(EngineLoop.StepTicks);
+        EngineLoop.MeasureSteps = true;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -173,6 +175,7 @@ internal static class Program
             times[i] = sw.Elapsed.TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        EngineLoop.MeasureSteps = false;
         Array.Sort(times);
         double mean = times.Average();
         string line = $"bench {scene}: {frames} frames, mean {mean:0.000} ms, median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms, objects {EngineLoop.ObjectCount}, renderers {RenderRegistry.Renderers.Count}";
@@ -185,6 +188,14 @@ internal static class Program
         }
         Console.WriteLine(line);
         Debug.Log(line);
+        // Where the frame's time goes: the mean of each numbered step of the engine's frame.
+        var steps = new System.Text.StringBuilder($"bench {scene} steps (mean ms):");
+        for (int s = 1; s < EngineLoop.StepTicks.Length; s++)
+            if (EngineLoop.StepTicks[s] > 0) steps.Append($" {s}:{EngineLoop.StepTicks[s] * 1000.0 / Stopwatch.Frequency / frames:0.000}");
+        var fr = EngineLoop.FrameRenderer;
+        steps.Append($"; last frame: cameras {fr.CamerasDrawn}, drawn {fr.RenderersDrawn}, culled {fr.RenderersCulled}, refiled {fr.RenderersRefiled}");
+        Console.WriteLine(steps);
+        Debug.Log(steps.ToString());
         return 0;
     }
 }

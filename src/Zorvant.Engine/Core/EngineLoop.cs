@@ -200,28 +200,57 @@ public static class EngineLoop
             Time._time += Time._deltaTime;
 
             // The frame, in this order and nowhere else:
+            long stamp = MeasureSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             MainThread.Drain();                                 // 1. work posted from other threads
+            if (MeasureSteps) Mark(ref stamp, 1);
             SceneManager.Tick();                                // 2. a background scene load takes its next step (or activates)
+            if (MeasureSteps) Mark(ref stamp, 2);
             UIRegistry.Tick();                                  // 3. UI input: canvases fitted to the window, pointer and keys to the event system
+            if (MeasureSteps) Mark(ref stamp, 3);
             RunStarts();                                        // 4. Start of behaviours enabled since the last frame
+            if (MeasureSteps) Mark(ref stamp, 4);
             RunFixedSteps();                                    // 5. fixed steps: FixedUpdate, physics, fixed routines; then bodies drawn between steps
+            if (MeasureSteps) Mark(ref stamp, 5);
             RunStarts();                                        //    behaviours made in a fixed step (a trigger's spawn) start before their first Update
+            if (MeasureSteps) Mark(ref stamp, 4);
             RunUpdates(Updaters, static b => b.CallUpdate());   // 6. Update
+            if (MeasureSteps) Mark(ref stamp, 6);
             Coroutines.RunFrame();                              // 7. routines waiting for the next frame, for seconds or for a condition
+            if (MeasureSteps) Mark(ref stamp, 7);
             AnimatorSystem.Tick();                              // 8. animation
+            if (MeasureSteps) Mark(ref stamp, 8);
             RunUpdates(LateUpdaters, static b => b.CallLateUpdate()); // 9. LateUpdate
+            if (MeasureSteps) Mark(ref stamp, 9);
             ParticleRegistry.Tick();                            // 10. particles
+            if (MeasureSteps) Mark(ref stamp, 10);
             LODGroup.UpdateAll();                               // 11. level of detail
+            if (MeasureSteps) Mark(ref stamp, 11);
             FrameRenderer.LayoutUI();                           // 12. UI layout: the canvases' draw list, texts laid out at the size drawn
+            if (MeasureSteps) Mark(ref stamp, 12);
             FrameRenderer.RenderFrame();                        // 13. drawing: cameras by depth, each culled and lit, then the UI
+            if (MeasureSteps) Mark(ref stamp, 13);
             Coroutines.RunKind(Coroutine.Wait.EndOfFrame);      // 14. routines waiting for the end of the frame
+            if (MeasureSteps) Mark(ref stamp, 14);
             RunDestruction();                                   // 15. objects whose Destroy time has come
+            if (MeasureSteps) Mark(ref stamp, 15);
             CompactLists();
         }
         finally
         {
             InFrame = false;
         }
+    }
+
+    /// <summary>When set, each numbered step of the frame adds its time to <see cref="StepTicks"/> (the benches' breakdown).</summary>
+    public static bool MeasureSteps;
+    /// <summary>Stopwatch ticks spent in each numbered step of the frame (index = step number) while <see cref="MeasureSteps"/> is set.</summary>
+    public static readonly long[] StepTicks = new long[16];
+
+    private static void Mark(ref long stamp, int step)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepTicks[step] += now - stamp;
+        stamp = now;
     }
 
     private static void RunStarts()

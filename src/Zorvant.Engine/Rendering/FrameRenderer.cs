@@ -211,6 +211,8 @@ public abstract class FrameRenderer
     public int CamerasDrawn { get; private set; }
     public int RenderersDrawn { get; private set; }
     public int RenderersCulled { get; private set; }
+    /// <summary>Renderers filed again in the cull grid by the last cull (they or an ancestor moved).</summary>
+    public int RenderersRefiled => CullGrid.Instance.Refiled;
 
     /// <summary>The frame's UI layout step: the canvases' draw list, every text laid out at the scale it is drawn at.</summary>
     public void LayoutUI()
