@@ -13,7 +13,18 @@ public sealed class GameObject : EngineObject
     [NoClone] internal bool _isTemplate;
 
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Cameras pick renderers by layer: the cull grid takes this object's renderers again.
+            for (int i = 0; i < _components.Count; i++) if (_components[i] is MeshRenderer m) CullGrid.StateChanged(m);
+        }
+    }
+    private int _layer;
     /// <summary>Scenery that never moves (walls, floors, fixed furniture): the drawing backend may merge it with its
     /// neighbours of the same material into one mesh.</summary>
     public bool isStatic { get; set; }

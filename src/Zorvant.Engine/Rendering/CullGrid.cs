@@ -19,6 +19,14 @@ internal sealed class CullEntry
     public bool listed;
     /// <summary>Waiting in the grid's list to be filed again.</summary>
     public bool dirty;
+    /// <summary>Something that decides whether or how it is drawn changed (material, layer, forced off): its cell's
+    /// draw list is built again rather than only moved.</summary>
+    public bool stateChanged;
+    /// <summary>Its place in the cell's draw list (-1: not drawn by the camera the list was built for).</summary>
+    public int drawIndex = -1;
+
+    /// <summary>Whether a camera drew it since the render registry's last clear.</summary>
+    public bool SeenNow => cell is { } c && drawIndex >= 0 && c.SeenNow(drawIndex);
 
     public CullEntry(MeshRenderer r) => renderer = r;
 }
@@ -35,6 +43,67 @@ internal sealed class CullCell
     public readonly CullGrid.Key key;
     public int Count { get; private set; }
     public CullEntry this[int i] => _members[i];
+
+    // ---- the draw list: what a camera takes from this cell, kept while nothing about the members changes ----
+
+    /// <summary>One drawable member as a camera takes it: filtered once, then only its bounds follow its moves.</summary>
+    internal struct Drawn
+    {
+        public MeshRenderer renderer;
+        public Mesh mesh;
+        public Material material;
+        public Bounds bounds;
+        public long sortKey;
+        /// <summary>The render registry's frame stamp when a camera last drew it.</summary>
+        public int seen;
+    }
+
+    private Drawn[] _drawn = new Drawn[8];
+    private bool _drawnValid;
+    private int _drawnMask;
+    internal int DrawnCount { get; private set; }
+    internal Drawn[] DrawnItems => _drawn;
+
+    /// <summary>Members joined or left, or one of them changed how it is drawn: the list is made again when next used.</summary>
+    public void InvalidateDrawn() => _drawnValid = false;
+
+    /// <summary>A member moved within the cell: its copy in the draw list follows.</summary>
+    public void MovedWithin(CullEntry e)
+    {
+        if (_drawnValid && e.drawIndex >= 0) _drawn[e.drawIndex].bounds = e.bounds;
+    }
+
+    internal bool SeenNow(int drawIndex) => _drawnValid && drawIndex < DrawnCount && _drawn[drawIndex].seen == RenderRegistry.SeenStamp;
+
+    /// <summary>The draw list for a camera with <paramref name="cullingMask"/>, made again when stale: the members that
+    /// are switched on, not forced off, on an active object in one of the camera's layers, with a mesh to draw.</summary>
+    public void EnsureDrawn(int cullingMask)
+    {
+        if (_drawnValid && _drawnMask == cullingMask) return;
+        if (_drawn.Length < Count) _drawn = new Drawn[Math.Max(Count, _drawn.Length * 2)];
+        else Array.Clear(_drawn, 0, DrawnCount);
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var e = _members[i];
+            e.drawIndex = -1;
+            var r = e.renderer;
+            var mesh = e.mesh;
+            if (mesh == null || !r.enabled || r.forceRenderingOff) continue;
+            var go = r.gameObject;
+            if (go == null || !go.activeInHierarchy || (cullingMask & (1 << go.layer)) == 0) continue;
+            var mat = r.sharedMaterial ?? CameraView.FallbackMaterial;
+            e.drawIndex = n;
+            _drawn[n++] = new Drawn
+            {
+                renderer = r, mesh = mesh, material = mat, bounds = e.bounds,
+                sortKey = ((long)mat.GetHashCode() << 32) | (uint)mesh.GetHashCode(),
+            };
+        }
+        DrawnCount = n;
+        _drawnMask = cullingMask;
+        _drawnValid = true;
+    }
 
     /// <summary>Never smaller than the members' boxes; after a removal it is worked out again on the next read.</summary>
     public Bounds bounds
@@ -59,7 +128,9 @@ internal sealed class CullCell
         if (Count == _members.Length) Array.Resize(ref _members, Count * 2);
         e.cell = this;
         e.slot = Count;
+        e.drawIndex = -1;
         _members[Count++] = e;
+        _drawnValid = false;
         Grow(e.bounds);
     }
 
@@ -83,14 +154,19 @@ internal sealed class CullCell
         _members[last] = null!;
         e.cell = null;
         e.slot = -1;
+        e.drawIndex = -1;
         _stale = true;
+        _drawnValid = false;
     }
 
     public void Clear()
     {
-        for (int i = 0; i < Count; i++) { _members[i].cell = null; _members[i].slot = -1; _members[i] = null!; }
+        for (int i = 0; i < Count; i++) { _members[i].cell = null; _members[i].slot = -1; _members[i].drawIndex = -1; _members[i] = null!; }
         Count = 0;
         _stale = false;
+        _drawnValid = false;
+        Array.Clear(_drawn);
+        DrawnCount = 0;
     }
 }
 
@@ -169,6 +245,16 @@ internal sealed class CullGrid
         Moved(head);
     }
 
+    /// <summary>Something that decides whether or how <paramref name="r"/> is drawn changed (its materials, its layer,
+    /// forced off): its cell's draw list is made again before the next cull.</summary>
+    public static void StateChanged(MeshRenderer r)
+    {
+        var e = r._cull;
+        if (e == null || !e.listed) return;
+        e.stateChanged = true;
+        Instance.MarkDirty(e);
+    }
+
     private void MarkDirty(CullEntry e)
     {
         if (e.dirty || !e.listed) return;
@@ -198,13 +284,15 @@ internal sealed class CullGrid
             _meshChanges = Mesh.changeCount;
             _filterChanges = MeshFilter.changeCount;
             var all = RenderRegistry.Renderers;
-            for (int i = 0; i < all.Count; i++) if (all[i] is MeshRenderer { _cull: { } e }) MarkDirty(e);
+            for (int i = 0; i < all.Count; i++) if (all[i] is MeshRenderer { _cull: { } e }) { e.stateChanged = true; MarkDirty(e); }
         }
         Refiled = _dirty.Count;
         for (int i = 0; i < _dirty.Count; i++)
         {
             var e = _dirty[i];
             e.dirty = false;
+            bool changed = e.stateChanged;
+            e.stateChanged = false;
             if (!e.listed) continue;
             var r = e.renderer;
             var b = r.bounds;
@@ -212,7 +300,13 @@ internal sealed class CullGrid
             var m = r.mesh;
             e.mesh = m != null && m.vertexCount > 0 ? m : null;
             var key = Key.Of(b.center);
-            if (e.cell != null && e.cell.key == key) { e.cell.Grow(b); continue; }
+            if (e.cell != null && e.cell.key == key)
+            {
+                e.cell.Grow(b);
+                if (changed) e.cell.InvalidateDrawn();
+                else e.cell.MovedWithin(e);
+                continue;
+            }
             e.cell?.Remove(e);
             if (!_byKey.TryGetValue(key, out var cell))
             {
@@ -228,7 +322,7 @@ internal sealed class CullGrid
     public void Reset()
     {
         foreach (var c in _cells) c.Clear();
-        foreach (var e in _dirty) e.dirty = false;
+        foreach (var e in _dirty) { e.dirty = false; e.stateChanged = false; }
         _dirty.Clear();
         _cells.Clear();
         _byKey.Clear();

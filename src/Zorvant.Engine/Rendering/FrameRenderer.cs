@@ -72,33 +72,32 @@ public sealed class CameraView
         var grid = CullGrid.Instance;
         grid.Update();
         var cells = grid.Cells;
+        int mask = cam.cullingMask;
+        int stamp = RenderRegistry.SeenStamp;
+        var batched = drawnInBatches;
         for (int ci = 0; ci < cells.Count; ci++)
         {
             var cell = cells[ci];
-            int n = cell.Count;
-            if (n == 0) continue;
+            if (cell.Count == 0) continue;
             var side = Camera.ClassifyAABB(_planes, cell.bounds);
-            if (side == PlaneSide.Outside) { culled += n; continue; }
+            if (side == PlaneSide.Outside) { culled += cell.Count; continue; }
+            // The cell's members filtered once (switched on, active, in the camera's layers, with a mesh); made again
+            // only when one of them joins, leaves or changes how it is drawn.
+            cell.EnsureDrawn(mask);
+            var drawn = cell.DrawnItems;
+            int n = cell.DrawnCount;
             for (int i = 0; i < n; i++)
             {
-                var e = cell[i];
-                var r = e.renderer;
-                if (!r.enabled || r.forceRenderingOff) continue;
-                if (drawnInBatches != null && drawnInBatches(r)) continue;
-                var go = r.gameObject;
-                if (go == null || !go.activeInHierarchy || (cam.cullingMask & (1 << go.layer)) == 0) continue;
-                var mesh = e.mesh;
-                if (mesh == null) continue;
-                var b = e.bounds;
-                if (side == PlaneSide.Crossing && !Camera.TestPlanesAABB(_planes, b)) { culled++; continue; }
-                RenderRegistry.MarkVisible(r);
-                var mat = r.sharedMaterial ?? FallbackMaterial;
+                ref var d = ref drawn[i];
+                if (side == PlaneSide.Crossing && !Camera.TestPlanesAABB(_planes, d.bounds)) { culled++; continue; }
+                if (batched != null && batched(d.renderer)) continue;
+                d.seen = stamp;
                 var item = new DrawItem
                 {
-                    renderer = r, mesh = mesh, material = mat, sqrDistance = (b.center - camPos).sqrMagnitude,
-                    sortKey = ((long)mat.GetHashCode() << 32) | (uint)mesh.GetHashCode(),
+                    renderer = d.renderer, mesh = d.mesh, material = d.material,
+                    sqrDistance = (d.bounds.center - camPos).sqrMagnitude, sortKey = d.sortKey,
                 };
-                if (mat.IsTransparent) transparent.Add(item);
+                if (d.material.IsTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
         }

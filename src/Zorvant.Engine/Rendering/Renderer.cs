@@ -9,7 +9,22 @@ public abstract class Renderer : Component
     /// <summary>Place in the render registry's list (-1: not listed), for removal without a search.</summary>
     [NoClone] internal int _rendererIndex = -1;
     [NoClone] private Material[]? _instanced;
-    public Material[] sharedMaterials = Array.Empty<Material>();
+    private Material[] _sharedMaterials = Array.Empty<Material>();
+    public Material[] sharedMaterials
+    {
+        get => _sharedMaterials;
+        set
+        {
+            _sharedMaterials = value;
+            MaterialsChanged();
+        }
+    }
+
+    /// <summary>The materials drawn changed: the cull grid takes the renderer's new first material.</summary>
+    private void MaterialsChanged()
+    {
+        if (this is MeshRenderer m) CullGrid.StateChanged(m);
+    }
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     public bool receiveShadows = true;
     public int sortingOrder;
@@ -26,12 +41,23 @@ public abstract class Renderer : Component
     internal override void EngineDestroy() => RenderRegistry.Remove(this);
 
     /// <summary>Set by the drawing backend: whether any camera saw it in the last frame.</summary>
-    public bool isVisible { get; private set; }
+    public bool isVisible => _markedVisible || (this is MeshRenderer { _cull: { } e } && e.SeenNow);
+    [NoClone] private bool _markedVisible;
 
     /// <summary>A camera sees it this frame (see <see cref="RenderRegistry.MarkVisible"/>).</summary>
-    internal void SetVisible(bool v) => isVisible = v;
+    internal void SetVisible(bool v) => _markedVisible = v;
     /// <summary>Set by level-of-detail groups and culling: drawn only when true.</summary>
-    public bool forceRenderingOff { get; set; }
+    public bool forceRenderingOff
+    {
+        get => _forceRenderingOff;
+        set
+        {
+            if (_forceRenderingOff == value) return;
+            _forceRenderingOff = value;
+            if (this is MeshRenderer m) CullGrid.StateChanged(m);
+        }
+    }
+    private bool _forceRenderingOff;
 
     /// <summary>The first material, or null while the renderer has none.</summary>
     public Material? sharedMaterial
@@ -41,7 +67,7 @@ public abstract class Renderer : Component
         {
             // A missing material stays a null entry, as the drawing code expects of a slot left empty.
             if (sharedMaterials.Length == 0) sharedMaterials = new[] { value! };
-            else sharedMaterials[0] = value!;
+            else { sharedMaterials[0] = value!; MaterialsChanged(); }
             _instanced = null;
         }
     }
@@ -178,6 +204,10 @@ public static class RenderRegistry
 
     private static readonly List<Renderer> VisibleList = new();
 
+    /// <summary>Counts the clears of what was seen: a renderer the cull grid's draw list stamped with the current
+    /// value was drawn since the last clear.</summary>
+    internal static int SeenStamp { get; private set; } = 1;
+
     /// <summary>Marks a renderer seen this frame. Only those marked are cleared at the next frame, not every renderer.</summary>
     internal static void MarkVisible(Renderer r)
     {
@@ -191,6 +221,7 @@ public static class RenderRegistry
     {
         for (int i = 0; i < VisibleList.Count; i++) VisibleList[i].SetVisible(false);
         VisibleList.Clear();
+        SeenStamp = SeenStamp == int.MaxValue ? 1 : SeenStamp + 1;
     }
 
     internal static void Add(Camera c) { if (!CamerasList.Contains(c)) CamerasList.Add(c); }
