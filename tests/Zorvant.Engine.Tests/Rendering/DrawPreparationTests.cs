@@ -7,12 +7,16 @@ internal sealed class RecordingRenderer : FrameRenderer
 {
     public readonly List<(string camera, string[] opaque, string[] transparent, string? sun, string[] points)> Views = new();
     public readonly List<string> Log = new();
+    /// <summary>The material each renderer was drawn with by the last camera.</summary>
+    public readonly Dictionary<string, string> Materials = new();
 
     public RecordingRenderer(int maxPointLights = 4) : base(maxPointLights) { }
 
     protected override void DrawCamera(CameraView v)
     {
         Log.Add("draw " + v.camera.name);
+        Materials.Clear();
+        foreach (var d in v.opaque.Concat(v.transparent)) Materials[d.renderer.name] = d.material.name;
         var points = new string[v.pointCount];
         for (int i = 0; i < v.pointCount; i++) points[i] = v.points[i].position.z.ToString("0");
         Views.Add((v.camera.name, v.opaque.Select(d => d.renderer.name).ToArray(), v.transparent.Select(d => d.renderer.name).ToArray(), v.sun?.name, points));
@@ -231,6 +235,70 @@ public class CellCullingTests
         host.Step();
         Assert.Equal(drawn, Drawn(rec));
         Assert.Equal(culled, rec.RenderersCulled);
+    }
+
+    [Fact]
+    public void ARendererMovingInsideACellTheViewsEdgeCrossesIsTestedWhereItIsNow()
+    {
+        var (host, rec) = World(14f);
+        using var _ = host;
+        // The cell x 0..8, z 16..24 is cut by the view's left edge (see the table above); "still" keeps the cell
+        // in view while "moving" stays inside the cell but crosses the edge both ways.
+        Cube("still", new Vector3(7.5f, 0, 17));
+        var moving = Cube("moving", new Vector3(1, 0, 17));
+        host.Step();
+        Assert.Equal(new[] { "still" }, Drawn(rec));
+        moving.transform.position = new Vector3(7, 0, 23);
+        host.Step();
+        Assert.Equal(new[] { "moving", "still" }, Drawn(rec));
+        Assert.True(moving.isVisible);
+        moving.transform.position = new Vector3(1, 0, 17);
+        host.Step();
+        Assert.Equal(new[] { "still" }, Drawn(rec));
+        Assert.False(moving.isVisible);
+    }
+
+    public static TheoryData<string> DrawChanges => new() { "material", "materials", "instanced material", "made see-through", "layer", "forced off" };
+
+    [Theory, MemberData(nameof(DrawChanges))]
+    public void AStillRendererIsDrawnAsItIsNowAfterAChangeThatDoesNotMoveIt(string change)
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var r = Cube("desk", new Vector3(0, 0, 10));
+        Cube("chair", new Vector3(1, 0, 10));
+        var wood = new Material { name = "wood" };
+        r.sharedMaterial = wood;
+        RenderRegistry.Cameras[0].cullingMask = ~(1 << 5); // the camera leaves out layer 5 from the start
+        host.Step();
+        Assert.Equal(new[] { "chair", "desk" }, Drawn(rec));
+        var red = new Material { name = "red" };
+        switch (change)
+        {
+            case "material": r.sharedMaterial = red; break;
+            case "materials": r.sharedMaterials = new[] { red }; break;
+            case "instanced material": r.material!.name = "red"; break;
+            case "made see-through": wood.renderMode = RenderMode.Fade; break;
+            case "layer": r.gameObject.layer = 5; break;
+            case "forced off": r.forceRenderingOff = true; break;
+        }
+        host.Step();
+        var view = rec.Views[^1];
+        switch (change)
+        {
+            case "made see-through":
+                Assert.Equal(new[] { "chair" }, view.opaque);
+                Assert.Equal(new[] { "desk" }, view.transparent);
+                break;
+            case "layer" or "forced off":
+                Assert.Equal(new[] { "chair" }, Drawn(rec));
+                Assert.False(r.isVisible);
+                break;
+            default:
+                Assert.Equal(new[] { "chair", "desk" }, Drawn(rec));
+                Assert.Equal("red", rec.Materials["desk"]);
+                break;
+        }
     }
 
     [Fact]
