@@ -49,6 +49,7 @@ internal sealed class CullCell
     /// <summary>One drawable member as a camera takes it: filtered once, then only its bounds follow its moves.</summary>
     internal struct Drawn
     {
+        public CullEntry entry;
         public MeshRenderer renderer;
         public Mesh mesh;
         public Material material;
@@ -59,13 +60,19 @@ internal sealed class CullCell
     }
 
     private Drawn[] _drawn = new Drawn[8];
+    /// <summary>Renderers a full cell makes room for beyond its count: about three people's body parts.</summary>
+    private const int GrowthRoom = 128;
     private bool _drawnValid;
     private int _drawnMask;
     internal int DrawnCount { get; private set; }
     internal Drawn[] DrawnItems => _drawn;
 
-    /// <summary>Members joined or left, or one of them changed how it is drawn: the list is made again when next used.</summary>
-    public void InvalidateDrawn() => _drawnValid = false;
+    /// <summary>A member changed how it is drawn (material, layer, forced off): its place in the list is taken again.</summary>
+    public void RedoDrawn(CullEntry e)
+    {
+        LeaveDrawn(e);
+        JoinDrawn(e);
+    }
 
     /// <summary>A member moved within the cell: its copy in the draw list follows.</summary>
     public void MovedWithin(CullEntry e)
@@ -80,25 +87,13 @@ internal sealed class CullCell
     public void EnsureDrawn(int cullingMask)
     {
         if (_drawnValid && _drawnMask == cullingMask) return;
-        if (_drawn.Length < Count) _drawn = new Drawn[Math.Max(Count, _drawn.Length * 2)];
-        else Array.Clear(_drawn, 0, DrawnCount);
+        Array.Clear(_drawn, 0, DrawnCount);
         int n = 0;
         for (int i = 0; i < Count; i++)
         {
             var e = _members[i];
             e.drawIndex = -1;
-            var r = e.renderer;
-            var mesh = e.mesh;
-            if (mesh == null || !r.enabled || r.forceRenderingOff) continue;
-            var go = r.gameObject;
-            if (go == null || !go.activeInHierarchy || (cullingMask & (1 << go.layer)) == 0) continue;
-            var mat = r.sharedMaterial ?? CameraView.FallbackMaterial;
-            e.drawIndex = n;
-            _drawn[n++] = new Drawn
-            {
-                renderer = r, mesh = mesh, material = mat, bounds = e.bounds,
-                sortKey = ((long)mat.GetHashCode() << 32) | (uint)mesh.GetHashCode(),
-            };
+            if (TryDraw(e, cullingMask, out _drawn[n])) e.drawIndex = n++;
         }
         DrawnCount = n;
         _drawnMask = cullingMask;
@@ -123,14 +118,61 @@ internal sealed class CullCell
         }
     }
 
+    /// <summary>Whether a camera with <paramref name="cullingMask"/> draws <paramref name="e"/>, and with what.</summary>
+    private static bool TryDraw(CullEntry e, int cullingMask, out Drawn d)
+    {
+        d = default;
+        var r = e.renderer;
+        var mesh = e.mesh;
+        if (mesh == null || !r.enabled || r.forceRenderingOff) return false;
+        var go = r.gameObject;
+        if (go == null || !go.activeInHierarchy || (cullingMask & (1 << go.layer)) == 0) return false;
+        var mat = r.sharedMaterial ?? CameraView.FallbackMaterial;
+        d = new Drawn
+        {
+            entry = e, renderer = r, mesh = mesh, material = mat, bounds = e.bounds,
+            sortKey = ((long)mat.GetHashCode() << 32) | (uint)mesh.GetHashCode(),
+        };
+        return true;
+    }
+
+    /// <summary>A member joining keeps a valid draw list valid: it is appended if drawn (a person walking into a
+    /// classroom's cell must not make the whole cell's list again).</summary>
+    private void JoinDrawn(CullEntry e)
+    {
+        e.drawIndex = -1;
+        if (!_drawnValid) return;
+        if (TryDraw(e, _drawnMask, out _drawn[DrawnCount])) e.drawIndex = DrawnCount++;
+    }
+
+    private void LeaveDrawn(CullEntry e)
+    {
+        int i = e.drawIndex;
+        e.drawIndex = -1;
+        if (!_drawnValid || i < 0) return;
+        int last = --DrawnCount;
+        if (i != last)
+        {
+            _drawn[i] = _drawn[last];
+            _drawn[i].entry.drawIndex = i;
+        }
+        _drawn[last] = default;
+    }
+
     public void Add(CullEntry e)
     {
-        if (Count == _members.Length) Array.Resize(ref _members, Count * 2);
+        if (Count == _members.Length)
+        {
+            // The draw list grows with the members, so taking a cell into view for the first time allocates nothing;
+            // room for a few more people at once, so people walking about stop growing cells soon after the start.
+            int cap = Math.Max(Count * 2, Count + GrowthRoom);
+            Array.Resize(ref _members, cap);
+            Array.Resize(ref _drawn, cap);
+        }
         e.cell = this;
         e.slot = Count;
-        e.drawIndex = -1;
         _members[Count++] = e;
-        _drawnValid = false;
+        JoinDrawn(e);
         Grow(e.bounds);
     }
 
@@ -144,6 +186,7 @@ internal sealed class CullCell
 
     public void Remove(CullEntry e)
     {
+        LeaveDrawn(e);
         int i = e.slot, last = --Count;
         if (i != last)
         {
@@ -154,9 +197,7 @@ internal sealed class CullCell
         _members[last] = null!;
         e.cell = null;
         e.slot = -1;
-        e.drawIndex = -1;
         _stale = true;
-        _drawnValid = false;
     }
 
     public void Clear()
@@ -183,24 +224,24 @@ internal sealed class CullGrid
     /// cells wholly in or out.</summary>
     public const float CellSize = 8f;
 
-    public readonly record struct Key(int x, int y, int z)
+    internal readonly record struct Key(int x, int y, int z)
     {
         public static Key Of(Vector3 p) => new((int)MathF.Floor(p.x / CellSize), (int)MathF.Floor(p.y / CellSize), (int)MathF.Floor(p.z / CellSize));
     }
 
-    public static CullGrid Instance { get; } = new();
+    internal static CullGrid Instance { get; } = new();
 
     private readonly Dictionary<Key, CullCell> _byKey = new();
     private readonly List<CullCell> _cells = new();
     private readonly List<CullEntry> _dirty = new();
     private int _meshChanges = -1, _filterChanges = -1;
 
-    public IReadOnlyList<CullCell> Cells => _cells;
+    internal IReadOnlyList<CullCell> Cells => _cells;
     /// <summary>Renderers re-filed by the last <see cref="Update"/>.</summary>
     public int Refiled { get; private set; }
 
     /// <summary>A mesh renderer was switched on (listed for drawing).</summary>
-    public void Add(MeshRenderer r)
+    internal void Add(MeshRenderer r)
     {
         var e = r._cull ??= new CullEntry(r);
         if (e.listed) return;
@@ -217,7 +258,7 @@ internal sealed class CullGrid
     }
 
     /// <summary>A mesh renderer was switched off or destroyed.</summary>
-    public void Remove(MeshRenderer r)
+    internal void Remove(MeshRenderer r)
     {
         var e = r._cull;
         if (e == null || !e.listed) return;
@@ -227,7 +268,7 @@ internal sealed class CullGrid
     }
 
     /// <summary>Called when a transform (or an ancestor) changed: its renderers are filed again before the next cull.</summary>
-    public static void Moved(CullEntry? head)
+    internal static void Moved(CullEntry? head)
     {
         for (var e = head; e != null; e = e.nextOnTransform) Instance.MarkDirty(e);
     }
@@ -247,7 +288,7 @@ internal sealed class CullGrid
 
     /// <summary>Something that decides whether or how <paramref name="r"/> is drawn changed (its materials, its layer,
     /// forced off): its cell's draw list is made again before the next cull.</summary>
-    public static void StateChanged(MeshRenderer r)
+    internal static void StateChanged(MeshRenderer r)
     {
         var e = r._cull;
         if (e == null || !e.listed) return;
@@ -303,7 +344,7 @@ internal sealed class CullGrid
             if (e.cell != null && e.cell.key == key)
             {
                 e.cell.Grow(b);
-                if (changed) e.cell.InvalidateDrawn();
+                if (changed) e.cell.RedoDrawn(e);
                 else e.cell.MovedWithin(e);
                 continue;
             }
