@@ -258,6 +258,31 @@ public class CellCullingTests
         Assert.False(moving.isVisible);
     }
 
+    [Fact]
+    public void ACellsDrawListStaysRightAsRenderersLeaveAndJoinInAnyOrder()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        // Ten cubes in one cell in view; they leave, come back and change in an order that moves the list's entries about.
+        var cubes = Enumerable.Range(0, 10).Select(i => Cube("c" + i, new Vector3(i * 0.5f, 0, 10))).ToArray();
+        var expected = new SortedSet<string>(cubes.Select(c => c.name), StringComparer.Ordinal);
+        void Check()
+        {
+            host.Step();
+            Assert.Equal(expected.ToArray(), Drawn(rec).OrderBy(n => n, StringComparer.Ordinal).ToArray());
+            foreach (var c in cubes) Assert.Equal(expected.Contains(c.name), c.isVisible);
+        }
+        Check();
+        void Away(int i) { cubes[i].transform.position = new Vector3(0, 0, -50); expected.Remove("c" + i); }
+        void Back(int i) { cubes[i].transform.position = new Vector3(i * 0.5f, 0, 10); expected.Add("c" + i); }
+        Away(3); Check();
+        Away(0); Away(9); Check();
+        cubes[5].enabled = false; expected.Remove("c5"); Check();
+        Back(3); cubes[4].forceRenderingOff = true; expected.Remove("c4"); Check();
+        Back(0); cubes[5].enabled = true; expected.Add("c5"); Check();
+        cubes[4].forceRenderingOff = false; expected.Add("c4"); Back(9); Check();
+    }
+
     public static TheoryData<string> DrawChanges => new() { "material", "materials", "instanced material", "made see-through", "layer", "forced off" };
 
     [Theory, MemberData(nameof(DrawChanges))]
