@@ -79,8 +79,8 @@ public sealed class CameraView
         {
             var cell = cells[ci];
             if (cell.Count == 0) continue;
-            var side = Camera.ClassifyAABB(_planes, cell.bounds);
-            if (side == PlaneSide.Outside) { culled += cell.Count; continue; }
+            int crossing = Classify(cell.bounds);
+            if (crossing < 0) { culled += cell.Count; continue; }
             // The cell's members filtered once (switched on, active, in the camera's layers, with a mesh); made again
             // only when one of them joins, leaves or changes how it is drawn.
             cell.EnsureDrawn(mask);
@@ -89,7 +89,7 @@ public sealed class CameraView
             for (int i = 0; i < n; i++)
             {
                 ref var d = ref drawn[i];
-                if (side == PlaneSide.Crossing && !Camera.TestPlanesAABB(_planes, d.bounds)) { culled++; continue; }
+                if (crossing != 0 && !InsideOf(crossing, d.bounds)) { culled++; continue; }
                 if (batched != null && batched(d.renderer)) continue;
                 d.seen = stamp;
                 var item = new DrawItem
@@ -106,7 +106,44 @@ public sealed class CameraView
         SortBackToFront(transparent);
     }
 
+    /// <summary>-1 when the box lies wholly outside the frustum, else the planes it straddles as bits (0: wholly inside).
+    /// A cell's members lie inside its box, so they need testing only against the planes the cell straddles.</summary>
+    private int Classify(Bounds b)
+    {
+        var c = b.center;
+        var e = b.extents;
+        int crossing = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            ref readonly var p = ref _planes[i];
+            var n = p.normal;
+            float dist = n.x * c.x + n.y * c.y + n.z * c.z + p.distance;
+            float radius = MathF.Abs(n.x) * e.x + MathF.Abs(n.y) * e.y + MathF.Abs(n.z) * e.z;
+            if (dist + radius < 0f) return -1;
+            if (dist - radius < 0f) crossing |= 1 << i;
+        }
+        return crossing;
+    }
+
+    /// <summary>Whether the box reaches the inner side of every plane in <paramref name="planes"/> (bits).</summary>
+    private bool InsideOf(int planes, Bounds b)
+    {
+        var c = b.center;
+        var e = b.extents;
+        for (int i = 0; planes != 0; i++, planes >>= 1)
+        {
+            if ((planes & 1) == 0) continue;
+            ref readonly var p = ref _planes[i];
+            var n = p.normal;
+            float dist = n.x * c.x + n.y * c.y + n.z * c.z + p.distance;
+            float radius = MathF.Abs(n.x) * e.x + MathF.Abs(n.y) * e.y + MathF.Abs(n.z) * e.z;
+            if (dist + radius < 0f) return false;
+        }
+        return true;
+    }
+
     private long[] _keys = Array.Empty<long>();
+    private const long PackLimit = (1L << 21) - 1;
     private int[] _order = Array.Empty<int>();
     private DrawItem[] _scratch = Array.Empty<DrawItem>();
 
@@ -124,6 +161,26 @@ public sealed class CameraView
             _scratch = new DrawItem[cap];
         }
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        // Usually the material's and mesh's ids fit 21 bits each: then the key and the item's place travel in one
+        // number and a single array is sorted, about twice as fast as sorting keys with a second array beside them.
+        bool packed = n <= PackLimit;
+        for (int i = 0; i < n && packed; i++)
+        {
+            long k = span[i].sortKey;
+            if ((ulong)(k >> 32) > PackLimit || (ulong)(uint)k > PackLimit) packed = false;
+        }
+        if (packed)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                long k = span[i].sortKey;
+                _keys[i] = ((k >> 32) << 42) | ((k & 0xFFFFFFFFL) << 21) | (long)i;
+                _scratch[i] = span[i];
+            }
+            Array.Sort(_keys, 0, n);
+            for (int i = 0; i < n; i++) span[i] = _scratch[(int)(_keys[i] & PackLimit)];
+            return;
+        }
         for (int i = 0; i < n; i++) { _keys[i] = span[i].sortKey; _order[i] = i; _scratch[i] = span[i]; }
         Array.Sort(_keys, _order, 0, n);
         for (int i = 0; i < n; i++) span[i] = _scratch[_order[i]];
