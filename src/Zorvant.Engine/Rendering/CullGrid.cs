@@ -227,6 +227,9 @@ internal sealed class CullGrid
     internal readonly record struct Key(int x, int y, int z)
     {
         public static Key Of(Vector3 p) => new((int)MathF.Floor(p.x / CellSize), (int)MathF.Floor(p.y / CellSize), (int)MathF.Floor(p.z / CellSize));
+
+        /// <summary>The same cell or one of the 26 around it.</summary>
+        public bool Touches(Key o) => Math.Abs(x - o.x) <= 1 && Math.Abs(y - o.y) <= 1 && Math.Abs(z - o.z) <= 1;
     }
 
     internal static CullGrid Instance { get; } = new();
@@ -341,7 +344,10 @@ internal sealed class CullGrid
             var m = r.mesh;
             e.mesh = m != null && m.vertexCount > 0 ? m : null;
             var key = Key.Of(b.center);
-            if (e.cell != null && e.cell.key == key)
+            // A renderer stays filed where it is while it is in its cell or one next to it: a cell's box follows its
+            // members wherever they are, so culling stays right, and people walking about their room do not move
+            // from cell to cell (nor grow cells new to them) with every step.
+            if (e.cell != null && e.cell.key.Touches(key))
             {
                 e.cell.Grow(b);
                 if (changed) e.cell.RedoDrawn(e);

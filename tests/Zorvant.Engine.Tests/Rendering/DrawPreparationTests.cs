@@ -283,6 +283,25 @@ public class CellCullingTests
         cubes[4].forceRenderingOff = false; expected.Add("c4"); Back(9); Check();
     }
 
+    [Fact]
+    public void ARendererSteppingIntoTheNextCellIsCulledWhereItIsNow()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        // Both start in the cell x 0..8, z 8..16, wholly in view. "walker" steps back into the next cell (z -8..0),
+        // behind the camera: it may stay filed with its old cell, but must not be drawn from there.
+        Cube("desk", new Vector3(3, 0, 12));
+        var walker = Cube("walker", new Vector3(4, 0, 12));
+        host.Step();
+        Assert.Equal(new[] { "desk", "walker" }, Drawn(rec));
+        walker.transform.position = new Vector3(4, 0, -4);
+        host.Step();
+        Assert.Equal(new[] { "desk" }, Drawn(rec));
+        walker.transform.position = new Vector3(4, 0, 12);
+        host.Step();
+        Assert.Equal(new[] { "desk", "walker" }, Drawn(rec));
+    }
+
     public static TheoryData<string> DrawChanges => new() { "material", "materials", "instanced material", "made see-through", "layer", "forced off" };
 
     [Theory, MemberData(nameof(DrawChanges))]
