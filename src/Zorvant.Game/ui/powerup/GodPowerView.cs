@@ -40,7 +40,7 @@ public class GodPowerView : MonoBehaviour
     public void Rebuild()
     {
         string s = Build();
-        if (text) text!.text = s;
+        if (text && text!.text != s) text.text = s;
         if (!plate) return;
         plate!.SetActive(s.Length > 0);
         // The plate fits the lines shown.
@@ -55,7 +55,9 @@ public class GodPowerView : MonoBehaviour
     public static string Build()
     {
         var player = PlayerData.Instance;
-        var sb = new StringBuilder();
+        // Asked once a second: the builder is kept, and nothing running costs no text at all.
+        var sb = Lines;
+        sb.Clear();
         if (player.IsActivePower("item_speed_1"))
             sb.Append(' ').Append(Localizer.Data.Localize("god_stone_power_move")).Append(Left("item_speed_1")).Append('\n');
         if (player.IsActivePower("item_jump_1"))
@@ -68,9 +70,12 @@ public class GodPowerView : MonoBehaviour
         if (r != 0f)
             sb.Append(' ').Append(MissionManager.Fill(Localizer.Data.Localize("god_stone_power_damage"), r))
                 .Append(Left("item_range_1", "item_range_2"));
-        if (sb.Length > 0) sb.Insert(0, Localizer.Data.Localize("god_stone_power") + "\n");
+        if (sb.Length == 0) return "";
+        sb.Insert(0, Localizer.Data.Localize("god_stone_power") + "\n");
         return sb.ToString();
     }
+
+    private static readonly StringBuilder Lines = new();
 
     private static string Left(params string[] keys) => " " + GodStoneShop.RemainingText(keys);
 }

@@ -85,6 +85,10 @@ public class GodStoneTests
         Clock.Advance(TimeSpan.FromSeconds(8 * 60 + 1));
         Assert.Equal(1f, p.ActivePower("item_speed"));
         Assert.Equal("", GodPowerView.Build());
+        // Asked once a second on the HUD: with nothing running it costs nothing once warm.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) GodPowerView.Build();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
