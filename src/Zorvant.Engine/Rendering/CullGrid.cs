@@ -54,7 +54,9 @@ internal sealed class CullCell
         public Mesh mesh;
         public Material material;
         public Bounds bounds;
-        public long sortKey;
+        /// <summary>Its material and mesh as a number of the <see cref="DrawPairs"/> table (valid while the table's
+        /// epoch is <see cref="pairEpoch"/>).</summary>
+        public int pair, pairEpoch;
         /// <summary>The render registry's frame stamp when a camera last drew it.</summary>
         public int seen;
     }
@@ -131,7 +133,7 @@ internal sealed class CullCell
         d = new Drawn
         {
             entry = e, renderer = r, mesh = mesh, material = mat, bounds = e.bounds,
-            sortKey = ((long)mat.GetHashCode() << 32) | (uint)mesh.GetHashCode(),
+            pair = DrawPairs.Id(mat, mesh), pairEpoch = DrawPairs.Epoch,
         };
         return true;
     }
@@ -374,5 +376,73 @@ internal sealed class CullGrid
         _cells.Clear();
         _byKey.Clear();
         _meshChanges = _filterChanges = -1;
+        DrawPairs.Clear();
+    }
+}
+
+/// <summary>
+/// Every material and mesh drawn together, numbered, and the order that sorts them by material then mesh. The draw
+/// list is put in that order with a counting pass over these numbers instead of a sort; a new pair (a material made
+/// for one object, a mesh built at run time) only marks the order to be worked out again.
+/// </summary>
+internal static class DrawPairs
+{
+    private static readonly Dictionary<(Material, Mesh), int> Ids = new();
+    private static readonly List<(Material material, Mesh mesh)> Pairs = new();
+    private static int[] _rank = Array.Empty<int>(), _order = Array.Empty<int>();
+    private static long[] _keys = Array.Empty<long>();
+    private static bool _rankStale;
+    /// <summary>Pairs a table holds before it is started afresh (materials made per object and dropped keep adding pairs).</summary>
+    private const int MaxPairs = 1 << 15;
+
+    /// <summary>Changes when the table is started afresh: numbers of an older epoch must be looked up again.</summary>
+    public static int Epoch { get; private set; } = 1;
+    public static int Count => Pairs.Count;
+
+    public static int Id(Material material, Mesh mesh)
+    {
+        if (Ids.TryGetValue((material, mesh), out int id)) return id;
+        if (Pairs.Count >= MaxPairs) Clear();
+        id = Pairs.Count;
+        Pairs.Add((material, mesh));
+        Ids.Add((material, mesh), id);
+        _rankStale = true;
+        return id;
+    }
+
+    /// <summary>Each pair's place when sorted by material, then mesh.</summary>
+    public static int[] Rank
+    {
+        get
+        {
+            if (_rankStale)
+            {
+                _rankStale = false;
+                int n = Pairs.Count;
+                if (_rank.Length < n)
+                {
+                    int cap = Math.Max(n, _rank.Length * 2);
+                    _rank = new int[cap];
+                    _order = new int[cap];
+                    _keys = new long[cap];
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    _order[i] = i;
+                    _keys[i] = ((long)Pairs[i].material.GetHashCode() << 32) | (uint)Pairs[i].mesh.GetHashCode();
+                }
+                Array.Sort(_keys, _order, 0, n);
+                for (int i = 0; i < n; i++) _rank[_order[i]] = i;
+            }
+            return _rank;
+        }
+    }
+
+    public static void Clear()
+    {
+        Ids.Clear();
+        Pairs.Clear();
+        _rankStale = true;
+        Epoch = Epoch == int.MaxValue ? 1 : Epoch + 1;
     }
 }

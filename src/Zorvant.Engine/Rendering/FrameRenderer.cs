@@ -8,9 +8,9 @@ public struct DrawItem
     public Material material;
     /// <summary>Squared distance from the camera to the middle of the renderer's bounds.</summary>
     public float sqrDistance;
-    /// <summary>Material then mesh, so sorting by it puts draws of one material and mesh side by side without reading
-    /// either object again.</summary>
-    internal long sortKey;
+    /// <summary>Its material and mesh as a number of the draw pairs' table, so ordering by it puts draws of one material
+    /// and mesh side by side without reading either object again.</summary>
+    internal int pair;
 }
 
 /// <summary>A point light as a camera is lit by it: world position, range, colour times intensity.</summary>
@@ -75,6 +75,7 @@ public sealed class CameraView
         int mask = cam.cullingMask;
         int stamp = RenderRegistry.SeenStamp;
         var batched = drawnInBatches;
+        int startEpoch = DrawPairs.Epoch, pairEpoch = startEpoch;
         for (int ci = 0; ci < cells.Count; ci++)
         {
             var cell = cells[ci];
@@ -92,14 +93,21 @@ public sealed class CameraView
                 if (crossing != 0 && !InsideOf(crossing, d.bounds)) { culled++; continue; }
                 if (batched != null && batched(d.renderer)) continue;
                 d.seen = stamp;
+                if (d.pairEpoch != pairEpoch) { d.pair = DrawPairs.Id(d.material, d.mesh); d.pairEpoch = DrawPairs.Epoch; pairEpoch = DrawPairs.Epoch; }
                 var item = new DrawItem
                 {
                     renderer = d.renderer, mesh = d.mesh, material = d.material,
-                    sqrDistance = (d.bounds.center - camPos).sqrMagnitude, sortKey = d.sortKey,
+                    sqrDistance = (d.bounds.center - camPos).sqrMagnitude, pair = d.pair,
                 };
                 if (d.material.IsTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
+        }
+        if (DrawPairs.Epoch != startEpoch)
+        {
+            // The pairs' table was started afresh while collecting: number the earlier items again.
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+            for (int i = 0; i < span.Length; i++) span[i].pair = DrawPairs.Id(span[i].material, span[i].mesh);
         }
         // Fewer state changes: same material and mesh next to each other. Transparent ones blend back to front.
         SortByKey(opaque);
@@ -142,66 +150,46 @@ public sealed class CameraView
         return true;
     }
 
-    private long[] _keys = Array.Empty<long>();
-    private const long PackLimit = (1L << 21) - 1;
-    private int[] _order = Array.Empty<int>();
+    private int[] _counts = Array.Empty<int>();
     private DrawItem[] _scratch = Array.Empty<DrawItem>();
 
-    /// <summary>Sorts by <see cref="DrawItem.sortKey"/>: the keys alone are sorted (a sort of plain numbers, much faster than
-    /// moving whole items through a comparer), then the items are put in their order.</summary>
+    /// <summary>Puts draws of one material and mesh side by side, materials in a fixed order: a counting pass over the
+    /// items' pair numbers (linear in the items, where a sort of 5,000 items was the costliest part of culling).</summary>
     private void SortByKey(List<DrawItem> items)
     {
         int n = items.Count;
         if (n < 2) return;
-        if (_keys.Length < n)
-        {
-            int cap = Math.Max(n, _keys.Length * 2);
-            _keys = new long[cap];
-            _order = new int[cap];
-            _scratch = new DrawItem[cap];
-        }
+        var rank = DrawPairs.Rank;
+        int pairs = DrawPairs.Count;
+        if (_counts.Length < pairs + 1) _counts = new int[Math.Max(pairs + 1, _counts.Length * 2)];
+        if (_scratch.Length < n) _scratch = new DrawItem[Math.Max(n, _scratch.Length * 2)];
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        // Usually the material's and mesh's ids fit 21 bits each: then the key and the item's place travel in one
-        // number and a single array is sorted, about twice as fast as sorting keys with a second array beside them.
-        bool packed = n <= PackLimit;
-        for (int i = 0; i < n && packed; i++)
+        var counts = _counts.AsSpan(0, pairs + 1);
+        counts.Clear();
+        for (int i = 0; i < n; i++)
         {
-            long k = span[i].sortKey;
-            if ((ulong)(k >> 32) > PackLimit || (ulong)(uint)k > PackLimit) packed = false;
+            int p = span[i].pair;
+            if ((uint)p >= (uint)pairs) return; // more pairs in one view than the table holds: left as collected
+            counts[rank[p] + 1]++;
         }
-        if (packed)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                long k = span[i].sortKey;
-                _keys[i] = ((k >> 32) << 42) | ((k & 0xFFFFFFFFL) << 21) | (long)i;
-                _scratch[i] = span[i];
-            }
-            Array.Sort(_keys, 0, n);
-            for (int i = 0; i < n; i++) span[i] = _scratch[(int)(_keys[i] & PackLimit)];
-            return;
-        }
-        for (int i = 0; i < n; i++) { _keys[i] = span[i].sortKey; _order[i] = i; _scratch[i] = span[i]; }
-        Array.Sort(_keys, _order, 0, n);
-        for (int i = 0; i < n; i++) span[i] = _scratch[_order[i]];
+        for (int r = 1; r <= pairs; r++) counts[r] += counts[r - 1];
+        for (int i = 0; i < n; i++) _scratch[counts[rank[span[i].pair]]++] = span[i];
+        _scratch.AsSpan(0, n).CopyTo(span);
     }
 
     private float[] _distances = Array.Empty<float>();
 
-    /// <summary>Farthest first, by a sort of plain numbers like <see cref="SortByKey"/>: a comparer handed to a span
-    /// sort is boxed, which cost a few dozen bytes every frame.</summary>
+    private int[] _order = Array.Empty<int>();
+
+    /// <summary>Farthest first, by a sort of plain numbers: a comparer handed to a span sort is boxed, which cost a few
+    /// dozen bytes every frame.</summary>
     private void SortBackToFront(List<DrawItem> items)
     {
         int n = items.Count;
         if (n < 2) return;
         if (_distances.Length < n) _distances = new float[Math.Max(n, _distances.Length * 2)];
-        if (_order.Length < n)
-        {
-            int cap = Math.Max(n, _order.Length * 2);
-            _keys = new long[cap];
-            _order = new int[cap];
-            _scratch = new DrawItem[cap];
-        }
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
+        if (_scratch.Length < n) _scratch = new DrawItem[Math.Max(n, _scratch.Length * 2)];
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < n; i++) { _distances[i] = -span[i].sqrDistance; _order[i] = i; _scratch[i] = span[i]; }
         Array.Sort(_distances, _order, 0, n);

@@ -104,6 +104,45 @@ public class DrawPreparationTests
     }
 
     [Fact]
+    public void OpaqueDrawsOfOneMaterialAndMeshComeSideBySide()
+    {
+        using var host = new HeadlessHost();
+        var rec = new RecordingRenderer();
+        EngineLoop.FrameRenderer = rec;
+        MakeCamera();
+        var mats = Enumerable.Range(0, 3).Select(i => new Material { name = "m" + i }).ToArray();
+        var sphere = GameObject.CreatePrimitive(PrimitiveType.Sphere).GetComponent<MeshFilter>()!.sharedMesh;
+        // Interleaved on purpose, spread over several cells: three materials, two meshes.
+        var cubes = new List<MeshRenderer>();
+        for (int i = 0; i < 36; i++)
+        {
+            int m = i % 3, mesh = i / 3 % 2;
+            var r = Cube($"m{m}-{mesh}-{i}", new Vector3(i % 6 * 3 - 8, i / 6 % 3 - 1, 10 + i / 6 * 5), mats[m]);
+            if (mesh == 1) r.GetComponent<MeshFilter>()!.sharedMesh = sphere;
+            cubes.Add(r);
+        }
+        void AssertRuns()
+        {
+            host.Step();
+            var drawn = rec.Views[^1].opaque.Where(n => n.StartsWith('m')).ToArray();
+            Assert.Equal(36, drawn.Length);
+            // Each material-and-mesh pair one run, and each material's runs together.
+            var pairs = drawn.Select(n => n[..4]).ToArray();
+            int pairRuns = 1 + Enumerable.Range(1, pairs.Length - 1).Count(i => pairs[i] != pairs[i - 1]);
+            Assert.Equal(pairs.Distinct().Count(), pairRuns);
+            int matRuns = 1 + Enumerable.Range(1, pairs.Length - 1).Count(i => pairs[i][..2] != pairs[i - 1][..2]);
+            Assert.Equal(pairs.Select(p => p[..2]).Distinct().Count(), matRuns);
+        }
+        AssertRuns();
+        // A new material on one of them (a pair the table has not seen), and the table started afresh between frames.
+        cubes[0].material!.name = "m0";
+        cubes[0].name = "m3-0-0";
+        AssertRuns();
+        DrawPairs.Clear();
+        AssertRuns();
+    }
+
+    [Fact]
     public void CamerasDrawByDepthAndAreLitByTheBrightestSunAndTheNearestPointLights()
     {
         using var host = new HeadlessHost();
