@@ -6,8 +6,8 @@ namespace Zorvant.Engine;
 /// </summary>
 public static class EngineLoop
 {
-    private static readonly List<GameObject> Objects = new();
-    private static readonly List<Component> AllComponents = new();
+    private static readonly RegistryList<GameObject> Objects = new();
+    private static readonly RegistryList<Component> AllComponents = new();
     private static readonly List<Behaviour> StartQueue = new();
     private static readonly List<Behaviour> Updaters = new();
     private static readonly List<Behaviour> FixedUpdaters = new();
@@ -15,7 +15,7 @@ public static class EngineLoop
     private static readonly List<(EngineObject obj, double at)> Delayed = new();
     private static readonly List<EngineObject> DestroyBuffer = new();
     private static readonly List<Behaviour> Unlisted = new(); // switched off since the last compaction
-    private static bool _compactObjects, _compactUpdaters;
+    private static bool _compactUpdaters;
     private static double _fixedAccumulator;
     [ThreadStatic] private static int _templateScope;
 
@@ -23,7 +23,15 @@ public static class EngineLoop
     public static FrameRenderer FrameRenderer { get; set; } = new NullRenderer();
 
     public static bool InFrame { get; private set; }
-    public static int ObjectCount => Objects.Count(o => o);
+    public static int ObjectCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Objects.Count; i++) if (Objects[i] is { } o && o) n++;
+            return n;
+        }
+    }
 
     internal static bool InTemplateScope => _templateScope > 0;
     internal static void EnterTemplateScope() => _templateScope++;
@@ -44,6 +52,9 @@ public static class EngineLoop
     {
         AllComponents.Add(c);
     }
+
+    /// <summary>A component that ended outside the destroy paths (a transform replaced by another) leaves the registry.</summary>
+    internal static void UnregisterComponent(Component c) => AllComponents.Remove(c);
 
     // ---- activation ------------------------------------------------------------------------
 
@@ -323,12 +334,8 @@ public static class EngineLoop
             }
             Unlisted.Clear();
         }
-        if (_compactObjects)
-        {
-            _compactObjects = false;
-            Objects.RemoveAll(static o => o._destroyed);
-            AllComponents.RemoveAll(static c => c._destroyed);
-        }
+        Objects.CompactIfSparse();
+        AllComponents.CompactIfSparse();
     }
 
     // ---- destruction -------------------------------------------------------------------------
@@ -394,7 +401,7 @@ public static class EngineLoop
         var children = go._transform._children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
         go._destroyed = true;
-        _compactObjects = true;
+        Objects.Remove(go);
     }
 
     private static void DestroyComponent(Component c, bool detach)
@@ -416,7 +423,7 @@ public static class EngineLoop
             catch (Exception e) { Debug.LogException(e); }
         }
         c._destroyed = true;
-        _compactObjects = true;
+        AllComponents.Remove(c);
         _compactUpdaters = true;
         if (detach) c._gameObject._components.Remove(c);
     }
@@ -442,7 +449,7 @@ public static class EngineLoop
         for (int i = 0; i < AllComponents.Count; i++)
         {
             var c = AllComponents[i];
-            if (type.IsInstanceOfType(c) && Live(c, includeInactive)) return c;
+            if (c != null && type.IsInstanceOfType(c) && Live(c, includeInactive)) return c;
         }
         return null;
     }
@@ -469,22 +476,21 @@ public static class EngineLoop
                     }
             return null;
         }
-        foreach (var o in Objects)
-            if (!o._destroyed && o._activeInHierarchy && o.name == name) return o;
+        for (int i = 0; i < Objects.Count; i++)
+            if (Objects[i] is { _destroyed: false, _activeInHierarchy: true } o && o.name == name) return o;
         return null;
     }
 
     internal static GameObject? FindWithTag(string tag)
     {
-        foreach (var o in Objects)
-            if (!o._destroyed && o._activeInHierarchy && o.tag == tag) return o;
+        for (int i = 0; i < Objects.Count; i++)
+            if (Objects[i] is { _destroyed: false, _activeInHierarchy: true } o && o.tag == tag) return o;
         return null;
     }
 
     internal static GameObject[] FindAllWithTag(string tag)
-        => Objects.Where(o => !o._destroyed && o._activeInHierarchy && o.tag == tag).ToArray();
+        => Objects.ToArray().Where(o => !o._destroyed && o._activeInHierarchy && o.tag == tag).ToArray();
 
-    internal static IReadOnlyList<GameObject> AllObjects => Objects;
 
     // ---- application events ------------------------------------------------------------------
 
@@ -525,7 +531,7 @@ public static class EngineLoop
         Coroutines.Clear();
         MainThread.Clear();
         _fixedAccumulator = 0;
-        _compactObjects = _compactUpdaters = false;
+        _compactUpdaters = false;
         FrameRenderer = new NullRenderer();
         Time.Reset();
         SceneManager.Reset(keepSceneRegistrations);

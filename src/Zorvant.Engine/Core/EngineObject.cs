@@ -25,6 +25,8 @@ public abstract class EngineObject
     private static int _nextId;
     [NoClone] private readonly int _instanceId = Interlocked.Increment(ref _nextId);
     [NoClone] internal bool _destroyed;
+    /// <summary>Place in the engine's registry of objects or components (-1: not listed).</summary>
+    [NoClone] internal int _registryIndex = -1;
     [NoClone] private string _name = "";
 
     public virtual string name

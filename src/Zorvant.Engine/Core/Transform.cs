@@ -345,6 +345,7 @@ public class Transform : Component, IEnumerable<Transform>
         CullGrid.Replace(this, replacement);
         _parent = null;
         _destroyed = true;
+        EngineLoop.UnregisterComponent(this);
     }
 
     internal void DetachForDestroy()

@@ -206,6 +206,29 @@ public class ObjectTests
         Assert.True(first.isDone); // a routine waiting on the abandoned load is let go
     }
 
+    [Fact]
+    public void FindsKeepTheOrderObjectsWereMadeInWhileManyAreDestroyedAndTheRegistryClosesItsHoles()
+    {
+        using var host = new HeadlessHost();
+        // Enough deaths that the registry closes its holes at least once on the way.
+        var made = Enumerable.Range(0, 3000).Select(i => { var g = new GameObject("h" + i); g.AddComponent<Holder>().value = i; return g; }).ToList();
+        host.Step();
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var g in made.Where((_, i) => i % 3 == round)) EngineObject.Destroy(g);
+            host.Step();
+            var live = made.Where((_, i) => i % 3 > round).Select(g => g.name).ToArray();
+            Assert.Equal(live, EngineObject.FindObjectsOfType<Holder>().Select(h => h.name).ToArray());
+            Assert.Equal(live.FirstOrDefault(), EngineObject.FindObjectOfType<Holder>()?.name);
+            Assert.Equal(live.FirstOrDefault(), GameObject.Find(live.FirstOrDefault() ?? "none")?.name);
+        }
+        // Made after the holes were closed: found after the survivors of before.
+        var late = new GameObject("late").AddComponent<Holder>();
+        host.Step();
+        Assert.Equal(new[] { "late" }, EngineObject.FindObjectsOfType<Holder>().Select(h => h.name).ToArray());
+        Assert.Same(late, EngineObject.FindObjectOfType<Holder>());
+    }
+
     private static IEnumerable<float> BuildOne(string name, Action<GameObject> made)
     {
         var g = new GameObject(name);
