@@ -15,6 +15,23 @@ internal static partial class PhysicsWorld
         public Vector3 relVel;
     }
 
+    // Pairs come and go all the time (people walking through wake-up volumes, debris landing): the ones that end
+    // are kept for the next, so that a running scene does not allocate for them.
+    private static readonly Stack<Pair> SparePairs = new();
+
+    private static Pair NewPair(ColliderLink a, ColliderLink b, Vector3 relVel)
+    {
+        var p = SparePairs.Count > 0 ? SparePairs.Pop() : new Pair();
+        p.a = a; p.b = b; p.seen = _step; p.relVel = relVel;
+        return p;
+    }
+
+    private static void Retire(Pair p)
+    {
+        p.a = p.b = null!;
+        SparePairs.Push(p);
+    }
+
     private static readonly Dictionary<long, Pair> TriggerPairs = new();
     private static readonly Dictionary<long, Pair> ContactPairs = new();
     private static readonly ContactEventQueue Outbox = new();
@@ -40,6 +57,7 @@ internal static partial class PhysicsWorld
             pairs.Remove(k);
             // A destroyed collider leaves without a goodbye; a switched-off one says it left.
             if (!destroyed) PendingExits.Add((p.a, p.a.collider, p.b, p.b.collider, trigger));
+            Retire(p);
         }
     }
 
@@ -69,6 +87,7 @@ internal static partial class PhysicsWorld
             {
                 var other = p.a ?? p.b;
                 if (other != null) PendingExits.Add((other, other.collider, other, col, dict == TriggerPairs));
+                Retire(p);
                 continue;
             }
             if (p.a == null) p.a = nl; else p.b = nl;
@@ -92,49 +111,32 @@ internal static partial class PhysicsWorld
         Dispatch();
     }
 
+    /// <summary>Tests still triggers the way moving ones are tested, against the whole tree (a check for the faster path).</summary>
+    internal static bool QueryWholeTree;
+
     private static void FindTriggers()
     {
         var tree = _world!.DynamicTree;
+        bool gathered = false;
         for (int i = 0; i < Triggers.Count; i++)
         {
             var t = Triggers[i];
             var ts = t.shape;
             if (ts == null || t.own == null) continue;
-            QueryHits.Clear();
             var box = ts.WorldBoundingBox;
-            tree.Query(QueryHits, box);
-            for (int h = 0; h < QueryHits.Count; h++)
+            QueryHits.Clear();
+            if (t.rb == null && !QueryWholeTree)
             {
-                if (QueryHits[h] is not RigidBodyShape os || os is not IColliderShape ic) continue;
-                var oc = ic.Owner;
-                var o = oc._link;
-                if (o == null || o == t || os.RigidBody == null) continue;
-                // Scenery never triggers scenery: one side must move with a body.
-                if (t.rb == null && o.rb == null) continue;
-                if (t.rb != null && ReferenceEquals(t.rb, o.rb)) continue;
-                if (Physics.GetIgnoreLayerCollision(t.collider.gameObject.layer, oc.gameObject.layer)) continue;
-                if (Physics.IsIgnored(t.collider, oc)) continue;
-                long k = Key(t, o);
-                if (TriggerPairs.TryGetValue(k, out var p) && p.seen == _step) continue;
-                var ab = os.RigidBody;
-                var tb = t.own;
-                var qa = tb.Orientation; var qb = ab.Orientation; var pa = tb.Position; var pb = ab.Position;
-                if (!NarrowPhase.Overlap(ts, os, qa, qb, pa, pb)) continue;
-                if (p == null)
-                {
-                    p = new Pair { a = t, b = o, seen = _step };
-                    TriggerPairs[k] = p;
-                    Outbox.AddTrigger(t, oc, ContactPhase.Enter);
-                    Outbox.AddTrigger(o, t.collider, ContactPhase.Enter);
-                }
-                else
-                {
-                    p.seen = _step;
-                    Outbox.AddTrigger(t, oc, ContactPhase.Stay);
-                    Outbox.AddTrigger(o, t.collider, ContactPhase.Stay);
-                }
+                // Scenery never triggers scenery, so a trigger without a body only needs what moves with a body:
+                // a few dozen shapes in a school of tens of thousands. They are picked and put in the order the
+                // tree would have found them, so the calls come out exactly as from a walk over the whole tree.
+                if (!gathered) { GatherMoving(); gathered = true; }
+                PickMoving(tree, box, QueryHits);
             }
+            else tree.Query(QueryHits, box);
+            for (int h = 0; h < QueryHits.Count; h++) TriggerHit(t, ts, QueryHits[h]);
         }
+        QueryHits.Clear();
         Gone.Clear();
         foreach (var (k, p) in TriggerPairs)
         {
@@ -149,7 +151,118 @@ internal static partial class PhysicsWorld
             TriggerPairs.Remove(k);
             Outbox.AddTrigger(p.a, p.b.collider, ContactPhase.Exit);
             Outbox.AddTrigger(p.b, p.a.collider, ContactPhase.Exit);
+            Retire(p);
         }
+    }
+
+    /// <summary>One shape the tree found in a trigger's box: enters or stays when the two overlap.</summary>
+    private static void TriggerHit(ColliderLink t, RigidBodyShape ts, IDynamicTreeProxy hit)
+    {
+        if (hit is not RigidBodyShape os || os is not IColliderShape ic) return;
+        var oc = ic.Owner;
+        var o = oc._link;
+        if (o == null || o == t || os.RigidBody == null) return;
+        // Scenery never triggers scenery: one side must move with a body.
+        if (t.rb == null && o.rb == null) return;
+        if (t.rb != null && ReferenceEquals(t.rb, o.rb)) return;
+        if (Physics.GetIgnoreLayerCollision(t.collider.gameObject.layer, oc.gameObject.layer)) return;
+        if (Physics.IsIgnored(t.collider, oc)) return;
+        long k = Key(t, o);
+        if (TriggerPairs.TryGetValue(k, out var p) && p.seen == _step) return;
+        var ab = os.RigidBody;
+        var tb = t.own!;
+        var qa = tb.Orientation; var qb = ab.Orientation; var pa = tb.Position; var pb = ab.Position;
+        if (!NarrowPhase.Overlap(ts, os, qa, qb, pa, pb)) return;
+        if (p == null)
+        {
+            p = NewPair(t, o, Vector3.zero);
+            TriggerPairs[k] = p;
+            Outbox.AddTrigger(t, oc, ContactPhase.Enter);
+            Outbox.AddTrigger(o, t.collider, ContactPhase.Enter);
+        }
+        else
+        {
+            p.seen = _step;
+            Outbox.AddTrigger(t, oc, ContactPhase.Stay);
+            Outbox.AddTrigger(o, t.collider, ContactPhase.Stay);
+        }
+    }
+
+    /// <summary>A shape that moves with a rigid body, with its box as it is for this step's trigger tests.</summary>
+    private struct MovingShape
+    {
+        public RigidBodyShape shape;
+        public JBoundingBox box;
+    }
+
+    private static MovingShape[] _moving = new MovingShape[64];
+    private static int _movingCount;
+    private static (IDynamicTreeProxy proxy, int node, int depth)[] _picked = new (IDynamicTreeProxy, int, int)[16];
+
+    /// <summary>The shapes of every rigid body and of every collider riding on one with a body of its own.</summary>
+    private static void GatherMoving()
+    {
+        _movingCount = 0;
+        for (int i = 0; i < Bodies.Count; i++)
+            if (Bodies[i].Body is { } b) AddMoving(b);
+        for (int i = 0; i < Riding.Count; i++)
+            if (Riding[i].own is { IsValid: true } b) AddMoving(b);
+    }
+
+    private static void AddMoving(RigidBody b)
+    {
+        var shapes = b.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+            ref var m = ref _moving[_movingCount++];
+            m.shape = shapes[s];
+            m.box = shapes[s].WorldBoundingBox;
+        }
+    }
+
+    /// <summary>
+    /// Of the moving shapes, those a query of the tree with <paramref name="box"/> returns, in the order it returns
+    /// them: a leaf is found when its own box is not disjoint from the query and every node on the way down to it
+    /// (the root aside) is not either; the walk takes a node's right child before its left one.
+    /// </summary>
+    private static void PickMoving(DynamicTree tree, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode || _movingCount == 0) return;
+        var nodes = tree.Nodes;
+        var sbox = new TreeBox(box);
+        int picked = 0;
+        for (int i = 0; i < _movingCount; i++)
+        {
+            ref var m = ref _moving[i];
+            if (JBoundingBox.Disjoint(m.box, box)) continue;
+            int leaf = ((IDynamicTreeProxy)m.shape).NodePtr;
+            if ((uint)leaf >= (uint)nodes.Length || !ReferenceEquals(nodes[leaf].Proxy, m.shape)) continue;
+            int depth = 0, n = leaf;
+            for (; n != root && n != DynamicTree.NullNode; n = nodes[n].Parent, depth++)
+                if (TreeBox.Disjoint(nodes[n].ExpandedBox, sbox)) break;
+            if (n != root) continue;
+            if (picked == _picked.Length) Array.Resize(ref _picked, picked * 2);
+            // Insertion in walk order: there are rarely more than a few.
+            int at = picked++;
+            while (at > 0 && WalkedBefore(nodes, leaf, depth, _picked[at - 1].node, _picked[at - 1].depth))
+            {
+                _picked[at] = _picked[at - 1];
+                at--;
+            }
+            _picked[at] = (m.shape, leaf, depth);
+        }
+        for (int i = 0; i < picked; i++) { into.Add(_picked[i].proxy); _picked[i] = default; }
+    }
+
+    /// <summary>Whether a walk of the tree from its root, right child first, reaches leaf <paramref name="a"/> before leaf <paramref name="b"/>.</summary>
+    private static bool WalkedBefore(ReadOnlySpan<DynamicTree.Node> nodes, int a, int depthA, int b, int depthB)
+    {
+        for (; depthA > depthB; depthA--) a = nodes[a].Parent;
+        for (; depthB > depthA; depthB--) b = nodes[b].Parent;
+        while (nodes[a].Parent != nodes[b].Parent) { a = nodes[a].Parent; b = nodes[b].Parent; }
+        return nodes[nodes[a].Parent].Right == a;
     }
 
     private static bool Asleep(ColliderLink l)
@@ -177,7 +290,7 @@ internal static partial class PhysicsWorld
                 var rel = (arb.Body1.Velocity - arb.Body2.Velocity).V();
                 if (!ContactPairs.TryGetValue(k, out var p))
                 {
-                    p = new Pair { a = la, b = lb, seen = _step, relVel = rel };
+                    p = NewPair(la, lb, rel);
                     ContactPairs[k] = p;
                     Queue(la, ca, lb, cb, ref cd, ContactPhase.Enter, rel);
                 }
@@ -201,6 +314,7 @@ internal static partial class PhysicsWorld
             ContactPairs.Remove(k);
             Outbox.AddCollision(p.a, p.b.collider, ContactPhase.Exit).relativeVelocity = p.relVel;
             Outbox.AddCollision(p.b, p.a.collider, ContactPhase.Exit).relativeVelocity = -p.relVel;
+            Retire(p);
         }
     }
 

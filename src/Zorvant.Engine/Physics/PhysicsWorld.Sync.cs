@@ -83,10 +83,13 @@ internal static partial class PhysicsWorld
         if (Transform.changeCount != _syncedChanges || _shapesDirty)
             for (int i = 0; i < Links.Count; i++)
             {
+                // Neither moved nor reshaped since the last look: there is nothing SyncLink would do.
+                if (Links.Unchanged(i)) continue;
                 var l = Links[i];
                 SyncLink(l);
                 // A rebuilt collider leaves the list and the last one takes its place: look at that one too.
                 if (i < Links.Count && !ReferenceEquals(Links[i], l)) i--;
+                else Links.Seen(i, l.version);
             }
         BuildPending();
         _shapesDirty = false;
@@ -156,6 +159,7 @@ internal static partial class PhysicsWorld
     internal static void MarkShapeDirty(ColliderLink l)
     {
         DirtyShapes.Add(l);
+        Links.Touch(l);
         _shapesDirty = true;
     }
 
