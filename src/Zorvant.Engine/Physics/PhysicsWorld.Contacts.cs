@@ -124,17 +124,31 @@ internal static partial class PhysicsWorld
             var ts = t.shape;
             if (ts == null || t.own == null) continue;
             var box = ts.WorldBoundingBox;
-            QueryHits.Clear();
+            int layer = t.collider.gameObject.layer;
             if (t.rb == null && !QueryWholeTree)
             {
                 // Scenery never triggers scenery, so a trigger without a body only needs what moves with a body:
-                // a few dozen shapes in a school of tens of thousands. They are picked and put in the order the
+                // a few dozen shapes in a school of tens of thousands. Those it meets are put in the order the
                 // tree would have found them, so the calls come out exactly as from a walk over the whole tree.
                 if (!gathered) { GatherMoving(); gathered = true; }
-                PickMoving(tree, box, QueryHits);
+                int met = PickMoving(tree, t, ts, layer, box);
+                for (int h = 0; h < met; h++)
+                {
+                    ref var m = ref _picked[h];
+                    TriggerMet(t, m.other, m.otherLink, m.key);
+                    m = default;
+                }
+                continue;
             }
-            else tree.Query(QueryHits, box);
-            for (int h = 0; h < QueryHits.Count; h++) TriggerHit(t, ts, QueryHits[h]);
+            QueryHits.Clear();
+            tree.Query(QueryHits, box);
+            for (int h = 0; h < QueryHits.Count; h++)
+            {
+                if (QueryHits[h] is not RigidBodyShape os || os is not IColliderShape ic) continue;
+                var oc = ic.Owner;
+                var o = oc._link;
+                if (Meets(t, ts, layer, os, oc, o, oc.gameObject.layer, out long k)) TriggerMet(t, oc, o!, k);
+            }
         }
         QueryHits.Clear();
         Gone.Clear();
@@ -155,24 +169,33 @@ internal static partial class PhysicsWorld
         }
     }
 
-    /// <summary>One shape the tree found in a trigger's box: enters or stays when the two overlap.</summary>
-    private static void TriggerHit(ColliderLink t, RigidBodyShape ts, IDynamicTreeProxy hit)
+    /// <summary>
+    /// Whether a shape found in a trigger's box is inside it and their pair not yet counted this step. A pair only
+    /// ever becomes counted during the step, so the shapes of one trigger can be tested before their calls are
+    /// queued (<see cref="TriggerMet"/> looks again).
+    /// </summary>
+    private static bool Meets(ColliderLink t, RigidBodyShape ts, int layer, RigidBodyShape os, Collider oc, ColliderLink? o, int otherLayer, out long k)
     {
-        if (hit is not RigidBodyShape os || os is not IColliderShape ic) return;
-        var oc = ic.Owner;
-        var o = oc._link;
-        if (o == null || o == t || os.RigidBody == null) return;
+        k = 0;
+        if (o == null || o == t || os.RigidBody == null) return false;
         // Scenery never triggers scenery: one side must move with a body.
-        if (t.rb == null && o.rb == null) return;
-        if (t.rb != null && ReferenceEquals(t.rb, o.rb)) return;
-        if (Physics.GetIgnoreLayerCollision(t.collider.gameObject.layer, oc.gameObject.layer)) return;
-        if (Physics.IsIgnored(t.collider, oc)) return;
-        long k = Key(t, o);
-        if (TriggerPairs.TryGetValue(k, out var p) && p.seen == _step) return;
+        if (t.rb == null && o.rb == null) return false;
+        if (t.rb != null && ReferenceEquals(t.rb, o.rb)) return false;
+        if (Physics.GetIgnoreLayerCollision(layer, otherLayer)) return false;
+        if (Physics.IsIgnored(t.collider, oc)) return false;
+        k = Key(t, o);
+        if (TriggerPairs.TryGetValue(k, out var p) && p.seen == _step) return false;
         var ab = os.RigidBody;
         var tb = t.own!;
         var qa = tb.Orientation; var qb = ab.Orientation; var pa = tb.Position; var pb = ab.Position;
-        if (!NarrowPhase.Overlap(ts, os, qa, qb, pa, pb)) return;
+        return NarrowPhase.Overlap(ts, os, qa, qb, pa, pb);
+    }
+
+    /// <summary>A trigger and a collider inside it: the first step they enter, every step after they stay.</summary>
+    private static void TriggerMet(ColliderLink t, Collider oc, ColliderLink o, long k)
+    {
+        TriggerPairs.TryGetValue(k, out var p);
+        if (p != null && p.seen == _step) return;
         if (p == null)
         {
             p = NewPair(t, o, Vector3.zero);
@@ -188,16 +211,28 @@ internal static partial class PhysicsWorld
         }
     }
 
-    /// <summary>A shape that moves with a rigid body, with its box as it is for this step's trigger tests.</summary>
+    /// <summary>A shape that moves with a rigid body, with what the trigger tests read of it, as it is for this step.</summary>
     private struct MovingShape
     {
         public RigidBodyShape shape;
         public JBoundingBox box;
+        public Collider? owner;
+        public ColliderLink? link;
+        public int layer;
+    }
+
+    /// <summary>A moving shape inside a still trigger, waiting to be put in the tree's order.</summary>
+    private struct Met
+    {
+        public int node, depth;
+        public Collider other;
+        public ColliderLink otherLink;
+        public long key;
     }
 
     private static MovingShape[] _moving = new MovingShape[64];
     private static int _movingCount;
-    private static (IDynamicTreeProxy proxy, int node, int depth)[] _picked = new (IDynamicTreeProxy, int, int)[16];
+    private static Met[] _picked = new Met[16];
 
     /// <summary>The shapes of every rigid body and of every collider riding on one with a body of its own.</summary>
     private static void GatherMoving()
@@ -216,29 +251,36 @@ internal static partial class PhysicsWorld
         {
             if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
             ref var m = ref _moving[_movingCount++];
-            m.shape = shapes[s];
-            m.box = shapes[s].WorldBoundingBox;
+            var shape = shapes[s];
+            m.shape = shape;
+            m.box = shape.WorldBoundingBox;
+            m.owner = (shape as IColliderShape)?.Owner;
+            m.link = m.owner?._link;
+            m.layer = m.owner != null ? m.owner._gameObject.layer : 0;
         }
     }
 
     /// <summary>
-    /// Of the moving shapes, those a query of the tree with <paramref name="box"/> returns, in the order it returns
-    /// them: a leaf is found when its own box is not disjoint from the query and every node on the way down to it
-    /// (the root aside) is not either; the walk takes a node's right child before its left one.
+    /// Of the moving shapes, those a query of the tree with the still trigger's <paramref name="box"/> would return
+    /// and that are inside it, into <see cref="_picked"/> in the order the query returns them; returns how many. A
+    /// query finds a leaf when its own box is not disjoint from the query box and every node on the way down to it
+    /// (the root aside) is not either, and it walks a node's right child before its left one.
     /// </summary>
-    private static void PickMoving(DynamicTree tree, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    private static int PickMoving(DynamicTree tree, ColliderLink t, RigidBodyShape ts, int layer, in JBoundingBox box)
     {
         int root = tree.Root;
-        if (root == DynamicTree.NullNode || _movingCount == 0) return;
+        if (root == DynamicTree.NullNode || _movingCount == 0) return 0;
         var nodes = tree.Nodes;
         var sbox = new TreeBox(box);
         int picked = 0;
         for (int i = 0; i < _movingCount; i++)
         {
             ref var m = ref _moving[i];
-            if (JBoundingBox.Disjoint(m.box, box)) continue;
+            if (JBoundingBox.Disjoint(m.box, box) || m.owner == null) continue;
             int leaf = ((IDynamicTreeProxy)m.shape).NodePtr;
             if ((uint)leaf >= (uint)nodes.Length || !ReferenceEquals(nodes[leaf].Proxy, m.shape)) continue;
+            if (leaf != root && TreeBox.Disjoint(nodes[leaf].ExpandedBox, sbox)) continue;
+            if (!Meets(t, ts, layer, m.shape, m.owner, m.link, m.layer, out long key)) continue;
             int depth = 0, n = leaf;
             for (; n != root && n != DynamicTree.NullNode; n = nodes[n].Parent, depth++)
                 if (TreeBox.Disjoint(nodes[n].ExpandedBox, sbox)) break;
@@ -251,9 +293,9 @@ internal static partial class PhysicsWorld
                 _picked[at] = _picked[at - 1];
                 at--;
             }
-            _picked[at] = (m.shape, leaf, depth);
+            _picked[at] = new Met { node = leaf, depth = depth, other = m.owner, otherLink = m.link!, key = key };
         }
-        for (int i = 0; i < picked; i++) { into.Add(_picked[i].proxy); _picked[i] = default; }
+        return picked;
     }
 
     /// <summary>Whether a walk of the tree from its root, right child first, reaches leaf <paramref name="a"/> before leaf <paramref name="b"/>.</summary>

@@ -152,7 +152,10 @@ internal static partial class PhysicsWorld
 
     private static bool _shapesDirty;
     private static int _addedStatics;
-    private static readonly System.Random TreeRandom = new(20240611);
+    // Seeded, and seeded again with every new world: the tree's shape decides the order in which overlaps are found
+    // (and so the order of trigger calls), which must not depend on how many worlds the process made before.
+    private const int TreeSeed = 20240611;
+    private static System.Random TreeRandom = new(TreeSeed);
 
     private static readonly List<ColliderLink> DirtyShapes = new();
 

@@ -58,6 +58,7 @@ internal static partial class PhysicsWorld
         _world?.Dispose();
         _world = null;
         _addedStatics = 0;
+        TreeRandom = new System.Random(TreeSeed);
         _shapesDirty = false;
         DirtyShapes.Clear();
         _syncedChanges = int.MinValue;
@@ -71,6 +72,7 @@ internal static partial class PhysicsWorld
         TriggerPairs.Clear();
         ContactPairs.Clear();
         SparePairs.Clear();
+        QueryWholeTree = false;
         PendingExits.Clear();
         Outbox.Clear();
         Physics.ResetSettings();
