@@ -74,4 +74,30 @@ public class PhysicsAllocationTests
         Assert.True(volumeCalls.Exits > 0 && floorCalls.Exits > 0);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void TheFirstBodySunkIntoAnotherDoesNotMakeTheSolversWorkingSpaceMidScene()
+    {
+        // The solver's working space belongs to the thread, so the run gets a thread of its own.
+        long allocated = -1;
+        var run = new Thread(() =>
+        {
+            using var host = new HeadlessHost(0.02f);
+            Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+            var block = Box("block", new Vector3(5, 1, 0), new Vector3(2, 2, 2));
+            var crate = Box("crate", new Vector3(-5, 0.5f, 0), Vector3.one);
+            var rb = crate.AddComponent<Rigidbody>();
+            host.Step(30);
+            // Dropped right into the block: the two sink deep into each other.
+            rb.position = new Vector3(5.05f, 1.1f, 0);
+            rb.rotation = Quaternion.Euler(17, 0, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        run.Start();
+        run.Join();
+        // The new contact's own bookkeeping takes a few hundred bytes; the working space would be 35 KB.
+        Assert.InRange(allocated, 0, 8000);
+    }
 }
