@@ -32,8 +32,9 @@ internal static partial class PhysicsWorld
         SparePairs.Push(p);
     }
 
-    private static readonly Dictionary<long, Pair> TriggerPairs = new();
-    private static readonly Dictionary<long, Pair> ContactPairs = new();
+    // Sized for a school's worth of pairs up front, so that they do not grow in the middle of play.
+    private static readonly Dictionary<long, Pair> TriggerPairs = new(256);
+    private static readonly Dictionary<long, Pair> ContactPairs = new(256);
     private static readonly ContactEventQueue Outbox = new();
     private static readonly List<(ColliderLink a, Collider aC, ColliderLink b, Collider bC, bool trigger)> PendingExits = new();
     private static readonly List<IDynamicTreeProxy> QueryHits = new();
@@ -230,9 +231,9 @@ internal static partial class PhysicsWorld
         public long key;
     }
 
-    private static MovingShape[] _moving = new MovingShape[64];
+    private static MovingShape[] _moving = new MovingShape[256];
     private static int _movingCount;
-    private static Met[] _picked = new Met[16];
+    private static Met[] _picked = new Met[64];
 
     /// <summary>The shapes of every rigid body and of every collider riding on one with a body of its own.</summary>
     private static void GatherMoving()
