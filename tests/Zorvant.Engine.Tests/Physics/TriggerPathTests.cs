@@ -30,15 +30,7 @@ public class TriggerPathTests
 {
     public TriggerPathTests() => Debug.ConsoleEnabled = false;
 
-    private static GameObject Box(string name, Vector3 pos, Vector3 size, bool trigger = false)
-    {
-        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        go.name = name;
-        go.transform.position = pos;
-        go.transform.localScale = size;
-        go.GetComponent<BoxCollider>()!.isTrigger = trigger;
-        return go;
-    }
+    private static GameObject Box(string name, Vector3 pos, Vector3 size, bool trigger = false) => PhysicsTests.Box(name, pos, size, trigger);
 
     /// <summary>
     /// A busy scene: scenery, overlapping volumes, bodies dropped, thrown, teleported in together, kinematic
