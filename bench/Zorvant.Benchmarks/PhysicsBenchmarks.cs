@@ -207,3 +207,68 @@ public class PhysicsLoadBenchmarks
     [IterationCleanup]
     public void After() => EngineLoop.Reset();
 }
+
+/// <summary>Hears people come and go through a wake-up volume.</summary>
+public sealed class VolumeListener : MonoBehaviour
+{
+    public int Inside;
+    protected internal override void OnTriggerEnter(Collider other) => Inside++;
+    protected internal override void OnTriggerExit(Collider other) => Inside--;
+}
+
+/// <summary>
+/// One step of the field with a school's still trigger volumes: 24 room-sized wake-up volumes over the 20,000 static
+/// boxes and 56 people walking in circles through them (just above the tiles). "whole tree" tests each still volume against the whole
+/// tree as before; "moving shapes" only against what moves with a body (the calls made are the same).
+/// </summary>
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
+[MemoryDiagnoser]
+public class PhysicsTriggerStepBenchmarks
+{
+    [Params("moving shapes", "whole tree")]
+    public string Path = "moving shapes";
+
+    private readonly List<Rigidbody> _people = new();
+    private int _step;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PhysicsField.Build(keepAwake: false, threaded: false);
+        PhysicsWorld.QueryWholeTree = Path == "whole tree";
+        for (int i = 0; i < 24; i++)
+        {
+            var v = new GameObject("wake range");
+            v.transform.position = new Vector3(10 + (i % 6) * 30, 1.5f, 10 + (i / 6) * 22);
+            var box = v.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(14, 3, 12);
+            v.AddComponent<VolumeListener>();
+        }
+        for (int i = 0; i < 56; i++)
+        {
+            var go = new GameObject("person");
+            // Walking just above the tiles, so that the step's time is the volumes' and not the feet's contacts.
+            go.transform.position = new Vector3(6 + (i % 14) * 13, 1.6f, 8 + (i / 14) * 22);
+            go.AddComponent<CapsuleCollider>();
+            var rb = go.AddComponent<Rigidbody>();
+            rb.freezeRotation = true;
+            rb.useGravity = false;
+            _people.Add(rb);
+        }
+        for (int i = 0; i < 100; i++) Step(); // settle and grow the buffers
+    }
+
+    [Benchmark(Description = "one step, 24 still volumes, 56 people walking, 20,000 static boxes")]
+    public void Step()
+    {
+        float a = ++_step * 0.02f;
+        for (int i = 0; i < _people.Count; i++)
+            _people[i].velocity = new Vector3(MathF.Cos(a + i) * 2f, 0f, MathF.Sin(a + i) * 2f);
+        Physics.Simulate(0.02f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => EngineLoop.Reset();
+}

@@ -20,7 +20,7 @@ internal sealed class ColliderLink
     public Quaternion relRot = Quaternion.identity;
     public int listenerCount = -1, listenerFlags;
     public int id;
-    /// <summary>Places in the world's lists of colliders and of triggers (see <see cref="SlotList{T}"/>).</summary>
-    public int linkSlot, triggerSlot;
+    /// <summary>Places in the world's lists of colliders, of triggers and of colliders with their own body that ride on a rigid body (see <see cref="SlotList{T}"/>).</summary>
+    public int linkSlot, triggerSlot, ridingSlot;
     public SpatialGrid.Entry? entry;
 }

@@ -4,7 +4,8 @@ namespace Zorvant.Engine;
 /// <summary>Which trigger and collision methods a behaviour type overrides, found once per type.</summary>
 internal static class EventKinds
 {
-    private static readonly Dictionary<Type, int> Cache = new();
+    // Read on every call made; filled once per type (and possibly from another thread, hence the concurrent map, whose reads take no lock).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Cache = new();
     private static readonly string[] Names =
     {
         "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit",
@@ -20,20 +21,17 @@ internal static class EventKinds
         return f;
     }
 
-    public static int OfType(Type t)
+    public static int OfType(Type t) => Cache.TryGetValue(t, out int f) ? f : Cache.GetOrAdd(t, static t => Find(t));
+
+    private static int Find(Type t)
     {
-        lock (Cache)
+        int f = 0;
+        for (int i = 0; i < Names.Length; i++)
         {
-            if (Cache.TryGetValue(t, out int f)) return f;
-            f = 0;
-            for (int i = 0; i < Names.Length; i++)
-            {
-                var m = t.GetMethod(Names[i], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-                    new[] { i < 3 ? typeof(Collider) : typeof(Collision) });
-                if (m != null && m.DeclaringType != typeof(Behaviour)) f |= 1 << i;
-            }
-            Cache[t] = f;
-            return f;
+            var m = t.GetMethod(Names[i], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+                new[] { i < 3 ? typeof(Collider) : typeof(Collision) });
+            if (m != null && m.DeclaringType != typeof(Behaviour)) f |= 1 << i;
         }
+        return f;
     }
 }

@@ -126,6 +126,7 @@ internal static partial class PhysicsWorld
         c._link = null;
         Links.Remove(l);
         Triggers.Remove(l);
+        Riding.Remove(l);
         if (l.entry != null) { Grid.Remove(l.entry); l.entry = null; }
         if (l.own != null)
         {
@@ -200,6 +201,7 @@ internal static partial class PhysicsWorld
         // Static and in place before the shape joins the tree, so the tree's pair filter sees it as scenery.
         b.MotionType = MotionType.Static;
         l.own = b;
+        if (l.rb != null) Riding.Add(l);
         PlaceOwn(l);
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         ApplySurface(b, l.collider.sharedMaterial);

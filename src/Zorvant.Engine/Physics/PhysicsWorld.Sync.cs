@@ -83,10 +83,13 @@ internal static partial class PhysicsWorld
         if (Transform.changeCount != _syncedChanges || _shapesDirty)
             for (int i = 0; i < Links.Count; i++)
             {
+                // Neither moved nor reshaped since the last look: there is nothing SyncLink would do.
+                if (Links.Unchanged(i)) continue;
                 var l = Links[i];
                 SyncLink(l);
                 // A rebuilt collider leaves the list and the last one takes its place: look at that one too.
                 if (i < Links.Count && !ReferenceEquals(Links[i], l)) i--;
+                else Links.Seen(i, l.version);
             }
         BuildPending();
         _shapesDirty = false;
@@ -149,13 +152,17 @@ internal static partial class PhysicsWorld
 
     private static bool _shapesDirty;
     private static int _addedStatics;
-    private static readonly System.Random TreeRandom = new(20240611);
+    // Seeded, and seeded again with every new world: the tree's shape decides the order in which overlaps are found
+    // (and so the order of trigger calls), which must not depend on how many worlds the process made before.
+    private const int TreeSeed = 20240611;
+    private static System.Random TreeRandom = new(TreeSeed);
 
     private static readonly List<ColliderLink> DirtyShapes = new();
 
     internal static void MarkShapeDirty(ColliderLink l)
     {
         DirtyShapes.Add(l);
+        Links.Touch(l);
         _shapesDirty = true;
     }
 

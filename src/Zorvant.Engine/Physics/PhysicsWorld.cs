@@ -15,8 +15,10 @@ internal static partial class PhysicsWorld
     private static int _nextId;
     internal static int Substeps => 2;
     private static readonly SlotList<Rigidbody> Bodies = new(static rb => ref rb._bodySlot);
-    private static readonly SlotList<ColliderLink> Links = new(static l => ref l.linkSlot);
+    private static readonly ColliderLinkList Links = new();
     private static readonly SlotList<ColliderLink> Triggers = new(static l => ref l.triggerSlot);
+    /// <summary>Colliders with a body of their own that still belong to a rigid body (triggers riding on it).</summary>
+    private static readonly SlotList<ColliderLink> Riding = new(static l => ref l.ridingSlot);
     private static readonly SpatialGrid Grid = new();
 
     public static bool Exists => _world != null;
@@ -30,8 +32,25 @@ internal static partial class PhysicsWorld
             // Pairs of scenery never become candidates at all (a school has tens of thousands of touching tiles).
             _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
             _world.Gravity = Physics.gravity.J();
+            WarmNarrowPhase();
             return _world;
         }
+    }
+
+    /// <summary>
+    /// The physics library makes its penetration solver's working space (about 35 KB) the first time a thread needs
+    /// it, which in play is whenever two things first sink into each other, in the middle of a running scene. One
+    /// test of two boxes inside each other makes it now, while the world is being made.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var qa = Jitter2.LinearMath.JQuaternion.Identity;
+        var qb = Jitter2.LinearMath.JQuaternion.CreateRotationX(0.3f);
+        var pa = Jitter2.LinearMath.JVector.Zero;
+        var pb = new Jitter2.LinearMath.JVector(0.05f, 0.1f, 0f);
+        NarrowPhase.MprEpa(a, b, qa, qb, pa, pb, out _, out _, out _, out _);
     }
 
     internal static void Reset()
@@ -39,6 +58,7 @@ internal static partial class PhysicsWorld
         _world?.Dispose();
         _world = null;
         _addedStatics = 0;
+        TreeRandom = new System.Random(TreeSeed);
         _shapesDirty = false;
         DirtyShapes.Clear();
         _syncedChanges = int.MinValue;
@@ -47,9 +67,12 @@ internal static partial class PhysicsWorld
         Pending.Clear();
         Links.Clear();
         Triggers.Clear();
+        Riding.Clear();
         Grid.Clear();
         TriggerPairs.Clear();
         ContactPairs.Clear();
+        SparePairs.Clear();
+        QueryWholeTree = false;
         PendingExits.Clear();
         Outbox.Clear();
         Physics.ResetSettings();

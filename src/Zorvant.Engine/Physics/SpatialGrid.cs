@@ -36,6 +36,11 @@ internal sealed class SpatialGrid
     private struct CellList { public Slot[] items; public int count; }
     private readonly Dictionary<long, CellList> _cells = new();
     private readonly List<Entry> _big = new();
+    /// <summary>
+    /// The slot arrays of cells that emptied. People walk from cell to cell all the time, leaving cells empty and
+    /// filling new ones; their arrays are handed from the one to the other instead of being made anew.
+    /// </summary>
+    private readonly Stack<Slot[]> _spareSlots = new();
     private int _stamp;
 
     private int _minX = int.MaxValue, _minY = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue, _maxZ = int.MinValue;
@@ -47,6 +52,7 @@ internal sealed class SpatialGrid
     {
         _cells.Clear();
         _big.Clear();
+        _spareSlots.Clear();
         _minX = _minY = _minZ = int.MaxValue;
         _maxX = _maxY = _maxZ = int.MinValue;
     }
@@ -76,7 +82,7 @@ internal sealed class SpatialGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, y, z), out _);
-                    c.items ??= new Slot[4];
+                    c.items ??= _spareSlots.Count > 0 ? _spareSlots.Pop() : new Slot[4];
                     if (c.count == c.items.Length) Array.Resize(ref c.items, c.count * 2);
                     c.items[c.count++] = new Slot { box = e.box, entry = e, x0 = x0, y0 = y0, z0 = z0 };
                 }
@@ -98,7 +104,11 @@ internal sealed class SpatialGrid
                     if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref c)) continue;
                     for (int i = 0; i < c.count; i++)
                         if (c.items[i].entry == e) { c.items[i] = c.items[--c.count]; c.items[c.count] = default; break; }
-                    if (c.count == 0) _cells.Remove(k);
+                    if (c.count == 0)
+                    {
+                        _spareSlots.Push(c.items);
+                        _cells.Remove(k);
+                    }
                 }
     }
 

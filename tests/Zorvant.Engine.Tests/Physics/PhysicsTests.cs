@@ -19,7 +19,7 @@ public class PhysicsTests
 {
     public PhysicsTests() => Debug.ConsoleEnabled = false;
 
-    private static GameObject Box(string name, Vector3 pos, Vector3 size, bool trigger = false)
+    internal static GameObject Box(string name, Vector3 pos, Vector3 size, bool trigger = false)
     {
         var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
         go.name = name;
