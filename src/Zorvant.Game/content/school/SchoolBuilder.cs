@@ -63,6 +63,8 @@ public static class SchoolBuilder
             instance.onInstance = Register;
             built.chunks.Add(instance);
         }
+        foreach (var e in catalogue.Made)
+            if (e.debris != null) BreakObject.Prewarm(e.debris, SchoolCatalogue.DebrisReady);
         stages.data = templates.ToArray();
         stageGo.SetActive(true);
         StageList.Instance = stages;
