@@ -53,7 +53,7 @@ public sealed class BreakObject : MonoBehaviour, IPoolable
     {
         if (Pools.TryGetValue(template, out var pool)) return pool;
         if (template.GetComponent<BreakObject>() == null) return null;
-        ForgetGoneTemplates();
+        ForgetSpentPools();
         pool = new GameObjectPool(template);
         var made = pool;
         pool.onTake = go => go.GetComponent<BreakObject>()!._pool = made;
@@ -64,12 +64,16 @@ public sealed class BreakObject : MonoBehaviour, IPoolable
     /// <summary>Live debris copies kept for <paramref name="template"/>, flying or idle (tests and figures).</summary>
     public static int PooledCount(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.countAll : 0;
 
-    private static void ForgetGoneTemplates()
+    /// <summary>
+    /// Drops the pools that hold nothing any more: a school built again makes new templates, and the copies of the
+    /// old ones went with their scene.
+    /// </summary>
+    private static void ForgetSpentPools()
     {
-        List<GameObject>? gone = null;
-        foreach (var key in Pools.Keys)
-            if (!key) (gone ??= new List<GameObject>()).Add(key);
-        if (gone != null) foreach (var key in gone) Pools.Remove(key);
+        List<GameObject>? spent = null;
+        foreach (var (key, pool) in Pools)
+            if (!key || pool.countAll == 0) (spent ??= new List<GameObject>()).Add(key);
+        if (spent != null) foreach (var key in spent) Pools.Remove(key);
     }
 
     protected override void Awake()
