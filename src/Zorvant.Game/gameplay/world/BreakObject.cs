@@ -5,10 +5,10 @@ namespace Zorvant;
 /// second and are gone after <see cref="timer"/> seconds.
 /// <para>
 /// Debris made through <see cref="Spawn"/> comes from a pool per template: once its time is up it is switched off
-/// with its pieces and handed out again for the next break of that kind, instead of being copied afresh (a copy
-/// and its destruction were most of the cost of a break with debris). A reused copy starts exactly as a new one:
-/// pieces where the template has them, at full size, still, the time full, launched at the start of the next
-/// frame as a new copy's <c>Start</c> would.
+/// with its pieces and handed out again for the next break of that kind, instead of being copied afresh and
+/// destroyed again (waking a new copy's objects and putting its pieces on their own cost several times a reuse). A reused copy starts exactly as a new one:
+/// pieces where the template has them, at full size, still, the time full, launched before the same physics step
+/// as a new copy's <c>Start</c> would launch it.
 /// </para>
 /// </summary>
 public sealed class BreakObject : MonoBehaviour, IPoolable
@@ -29,6 +29,8 @@ public sealed class BreakObject : MonoBehaviour, IPoolable
     /// <summary>Handed out and not yet sent off.</summary>
     private bool _launchDue = true;
     private bool _startRan;
+    private bool _takenInFixedStep;
+    private int _takenFrame = -1;
 
     internal static void ResetStatics() => Pools.Clear();
 
@@ -127,9 +129,9 @@ public sealed class BreakObject : MonoBehaviour, IPoolable
         timer = _fullTime;
         _launchDue = true;
         if (_detached) PlacePieces();
-        // Start runs once per copy: for a copy that has started before, a new behaviour's Start launches it at the
-        // same moment of the frame.
-        if (_startRan) gameObject.AddComponent<DebrisLaunch>().debris = this;
+        // Start runs once per copy: one that has started before is sent off by FixedUpdate.
+        _takenInFixedStep = Time.inFixedTimeStep;
+        _takenFrame = Time.frameCount;
     }
 
     private void PlacePieces()
@@ -157,16 +159,16 @@ public sealed class BreakObject : MonoBehaviour, IPoolable
             if (rb) rb.gameObject.SetActive(false);
     }
 
-    /// <summary>Runs a reused copy's launch where a new copy's Start would, then goes.</summary>
-    internal sealed class DebrisLaunch : MonoBehaviour
+    /// <summary>
+    /// A copy handed out again is sent off where a new copy's Start would send it: before the first physics step
+    /// after the hand-out; one handed out during a fixed step waits for the next frame's, as a Start made then would.
+    /// (A fresh behaviour to run that Start would cost the frame a sweep of every component when it went again.)
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        public BreakObject? debris;
-
-        protected override void Start()
-        {
-            if (debris) debris!.Launch();
-            Destroy(this);
-        }
+        if (!_launchDue || !_startRan) return;
+        if (_takenInFixedStep && Time.frameCount == _takenFrame) return;
+        Launch();
     }
 
     protected override void Update()

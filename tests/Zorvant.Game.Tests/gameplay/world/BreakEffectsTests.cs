@@ -119,6 +119,47 @@ public class BreakEffectsTests
         Assert.False(first.activeSelf);
     }
 
+    /// <summary>Breaks from inside a fixed step, as a weapon's trigger does: one reused copy and one new copy.</summary>
+    private sealed class FixedStepBreaker : MonoBehaviour
+    {
+        public GameObject? template;
+        public BreakObject? reused, fresh;
+        public bool go;
+
+        protected override void FixedUpdate()
+        {
+            if (!go || template == null) return;
+            go = false;
+            reused = BreakObject.Spawn(template, new Vector3(3, 0, 0), Quaternion.identity).GetComponent<BreakObject>();
+            fresh = EngineObject.Instantiate(template, new Vector3(-3, 0, 0), Quaternion.identity).GetComponent<BreakObject>();
+        }
+    }
+
+    [Fact]
+    public void DebrisReusedDuringAFixedStepFliesFromTheSameStepAsANewCopyMadeThen()
+    {
+        // Two fixed steps a frame: the copy is handed out in the first, and must not fly from the second.
+        using var host = GameHost.New(1f / 25f);
+        var template = DebrisTemplate();
+        BreakObject.Spawn(template, Vector3.zero, Quaternion.identity);
+        host.StepSeconds(5.5f);
+        var breaker = new GameObject("Breaker").AddComponent<FixedStepBreaker>();
+        breaker.template = template;
+        host.Step();
+        breaker.go = true;
+        Assert.True(host.StepUntil(() => breaker.reused != null, 10));
+        static bool Moving(BreakObject b) => b.rigids.All(p => p.velocity.sqrMagnitude + p.angularVelocity.sqrMagnitude > 0f);
+        Assert.Equal(1, BreakObject.PooledCount(template));
+        Assert.False(Moving(breaker.reused!));
+        Assert.False(Moving(breaker.fresh!));
+        for (int i = 0; i < 4 && !Moving(breaker.fresh!); i++)
+        {
+            host.Step();
+            Assert.Equal(Moving(breaker.fresh!), Moving(breaker.reused!));
+        }
+        Assert.True(Moving(breaker.reused!));
+    }
+
     [Fact]
     public void DebrisMadeReadyAheadIsNotInTheWorldUntilItIsUsed()
     {
