@@ -6,9 +6,9 @@ namespace Zorvant;
 /// <para>
 /// Debris made through <see cref="Spawn"/> comes from a pool per template: once its time is up it is switched off
 /// with its pieces and handed out again for the next break of that kind, instead of being copied afresh and
-/// destroyed again (waking a new copy's objects and putting its pieces on their own cost several times a reuse). A reused copy starts exactly as a new one:
-/// pieces where the template has them, at full size, still, the time full, launched before the same physics step
-/// as a new copy's <c>Start</c> would launch it.
+/// destroyed again (waking a new copy's objects and putting its pieces on their own cost several times a reuse).
+/// A reused copy starts exactly as a new one: pieces where the template has them, at full size, still, the time
+/// full, launched before the same physics step as a new copy's <c>Start</c> would launch it.
 /// </para>
 /// </summary>
 public sealed class BreakObject : MonoBehaviour, IPoolable
