@@ -24,6 +24,7 @@ public static class GameReset
         PopupManager.ResetStatics();
         PublisherContent.ResetStatics();
         MissionManager.ResetStatics();
+        MissionView.ResetStatics();
         NotificationPopup.ResetStatics();
         ServerLog.ResetStatics();
         OnlineAddresses.ResetStatics();
@@ -34,6 +35,7 @@ public static class GameReset
         ShareStage.ResetStatics();
         ShareNet.Reset();
         ObjectManager.ResetStatics();
+        BreakObject.ResetStatics();
         LightObject.ResetStatics();
         ObjectInstance.ResetStatics();
         Player.ResetStatics();

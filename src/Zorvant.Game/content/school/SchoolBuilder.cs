@@ -21,6 +21,9 @@ public static class SchoolBuilder
     public static SchoolBuilt Build(SchoolPlan plan, Transform? parent = null)
     {
         GameLayers.Setup();
+        // The object table is read by the title's loading; a run started straight in the school reads it here, so
+        // the first hit does not wait for it.
+        _ = ObjectDataManager.Instance;
         var root = new GameObject("School").transform;
         if (parent != null) root.SetParent(parent, false);
         new SchoolShell(plan, root).Build();
@@ -63,6 +66,8 @@ public static class SchoolBuilder
             instance.onInstance = Register;
             built.chunks.Add(instance);
         }
+        foreach (var e in catalogue.Made)
+            if (e.debris != null) BreakObject.Prewarm(e.debris, SchoolCatalogue.DebrisReady);
         stages.data = templates.ToArray();
         stageGo.SetActive(true);
         StageList.Instance = stages;

@@ -24,6 +24,12 @@ public sealed class SchoolCatalogue
 
     public SchoolCatalogue(SchoolPlan plan) => this.plan = plan;
 
+    /// <summary>The kinds made so far (those the rooms asked for).</summary>
+    public IEnumerable<Entry> Made => entries.Values;
+
+    /// <summary>Debris copies of each kind made ready with the school, so the first breaks of a kind copy nothing.</summary>
+    public const int DebrisReady = 8;
+
     public Entry this[string name]
     {
         get

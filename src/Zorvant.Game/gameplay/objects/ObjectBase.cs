@@ -287,8 +287,7 @@ public class ObjectBase : MonoBehaviour, IDestructibleObject
 
         if (breakObject != null)
         {
-            var debris = Instantiate(breakObject, transform.position, transform.rotation);
-            debris.transform.SetParent(null, true);
+            BreakObject.Spawn(breakObject, transform.position, transform.rotation);
         }
         else
         {

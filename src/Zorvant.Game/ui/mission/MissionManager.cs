@@ -348,8 +348,7 @@ public sealed class MissionManager : SceneSingleton<MissionManager>
         NotificationPopup.AddNoti(prefix + Fill(Localizer.Data.Localize("mission_clear"), text, mission.reward));
         mission.Clear();
         PlayerData.Instance.AddItem(PlayerData.GodStone, mission.reward);
-        var view = FindObjectOfType<MissionView>();
-        if (view) view!.View();
+        MissionView.Current?.View();
     }
 
     // ---- counting patterns ------------------------------------------------------------------------

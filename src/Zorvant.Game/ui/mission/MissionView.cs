@@ -13,6 +13,32 @@ public class MissionView : MonoBehaviour
     public MissionData? mission;
     private int _shownId = -1, _shownValue = -1, _shownLang = -1;
 
+    // The lines switched on, in the order they came on. A clear refreshes the line on screen; searching every
+    // object of the school for it cost about a millisecond per clear, and breaks clear missions in bursts.
+    private static readonly List<MissionView> Lines = new();
+
+    /// <summary>The mission line on screen now (the first switched on, if several), or null.</summary>
+    public static MissionView? Current
+    {
+        get
+        {
+            foreach (var line in Lines)
+                if (line && line.isActiveAndEnabled) return line;
+            return null;
+        }
+    }
+
+    internal static void ResetStatics() => Lines.Clear();
+
+    protected override void OnEnable()
+    {
+        if (!Lines.Contains(this)) Lines.Add(this);
+    }
+
+    protected override void OnDisable() => Lines.Remove(this);
+
+    protected override void OnDestroy() => Lines.Remove(this);
+
     protected override void Start()
     {
         // A run started straight in the school has not passed the title's loading, which makes the manager.

@@ -45,6 +45,139 @@ public class BreakEffectsTests
         Assert.All(pieces, p => Assert.False(p));
     }
 
+    /// <summary>A debris template whose pieces hang turned and sized under its root, as the school's do.</summary>
+    private static GameObject DebrisTemplate() => Templates.Build(() =>
+    {
+        var bo = Debris();
+        for (int i = 0; i < bo.rigids.Length; i++)
+        {
+            var t = bo.rigids[i].transform;
+            t.localRotation = Quaternion.Euler(10f * i, 35f + i, 5f);
+            t.localScale = new Vector3(1f + i, 0.5f, 0.25f);
+        }
+        return bo.gameObject;
+    });
+
+    private static void SamePlaces(Rigidbody[] expected, Rigidbody[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Transform e = expected[i].transform, a = actual[i].transform;
+            Assert.True((e.position - a.position).magnitude < 1e-5f, $"piece {i} at {a.position}, a new copy's at {e.position}");
+            Assert.True(Quaternion.Angle(e.rotation, a.rotation) < 0.01f, $"piece {i} turned {a.rotation}, a new copy's {e.rotation}");
+            Assert.True((e.lossyScale - a.lossyScale).magnitude < 1e-5f, $"piece {i} sized {a.lossyScale}, a new copy's {e.lossyScale}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReusedDebrisStartsWhereANewCopyWouldStillAtFullSizeWithItsTimeFull(bool madeReadyAhead)
+    {
+        using var host = GameHost.New(1f / 60f);
+        var template = DebrisTemplate();
+        GameObject first;
+        if (madeReadyAhead)
+        {
+            BreakObject.Prewarm(template, 2);
+            Assert.Equal(2, BreakObject.PooledCount(template));
+            host.Step();
+            first = BreakObject.Spawn(template, new Vector3(-30, 0, 0), Quaternion.identity);
+        }
+        else first = BreakObject.Spawn(template, new Vector3(-30, 0, 0), Quaternion.identity);
+        var firstDebris = first.GetComponent<BreakObject>()!;
+        host.Step(2);
+        Assert.All(firstDebris.rigids, p => Assert.Null(p.transform.parent));
+        Assert.All(firstDebris.rigids, p => Assert.True(p.velocity.sqrMagnitude > 0f));
+        host.StepSeconds(5.2f);
+        // Its time is up: kept, switched off with its pieces, not destroyed.
+        Assert.True(first);
+        Assert.False(first.activeSelf);
+        Assert.All(firstDebris.rigids, p => Assert.False(p.gameObject.activeSelf));
+
+        var at = new Vector3(7, 1, -3);
+        var turn = Quaternion.Euler(0, 70, 15);
+        var again = BreakObject.Spawn(template, at, turn);
+        var fresh = EngineObject.Instantiate(template, at, turn).GetComponent<BreakObject>()!;
+        Assert.Same(first, again);
+        Assert.Equal(madeReadyAhead ? 2 : 1, BreakObject.PooledCount(template));
+        SamePlaces(fresh.rigids, firstDebris.rigids);
+        Assert.Equal(5f, firstDebris.timer);
+        Assert.All(firstDebris.rigids, p => Assert.Equal(Vector3.zero, p.velocity));
+
+        // Launched in the same frame as the new copy, and it shrinks and goes on the same clock.
+        host.Step();
+        Assert.All(firstDebris.rigids, p => Assert.True(p.velocity.sqrMagnitude + p.angularVelocity.sqrMagnitude > 0f));
+        Assert.All(fresh.rigids, p => Assert.True(p.velocity.sqrMagnitude + p.angularVelocity.sqrMagnitude > 0f));
+        host.StepSeconds(3.8f);
+        for (int i = 0; i < fresh.rigids.Length; i++)
+            Assert.Equal(fresh.rigids[i].transform.localScale, firstDebris.rigids[i].transform.localScale);
+        host.StepSeconds(1.5f);
+        Assert.False(fresh);
+        Assert.True(first);
+        Assert.False(first.activeSelf);
+    }
+
+    /// <summary>Breaks from inside a fixed step, as a weapon's trigger does: one reused copy and one new copy.</summary>
+    private sealed class FixedStepBreaker : MonoBehaviour
+    {
+        public GameObject? template;
+        public BreakObject? reused, fresh;
+        public bool go;
+
+        protected override void FixedUpdate()
+        {
+            if (!go || template == null) return;
+            go = false;
+            reused = BreakObject.Spawn(template, new Vector3(3, 0, 0), Quaternion.identity).GetComponent<BreakObject>();
+            fresh = EngineObject.Instantiate(template, new Vector3(-3, 0, 0), Quaternion.identity).GetComponent<BreakObject>();
+        }
+    }
+
+    [Fact]
+    public void DebrisReusedDuringAFixedStepFliesFromTheSameStepAsANewCopyMadeThen()
+    {
+        // Two fixed steps a frame: the copy is handed out in the first, and must not fly from the second.
+        using var host = GameHost.New(1f / 25f);
+        var template = DebrisTemplate();
+        BreakObject.Spawn(template, Vector3.zero, Quaternion.identity);
+        host.StepSeconds(5.5f);
+        var breaker = new GameObject("Breaker").AddComponent<FixedStepBreaker>();
+        breaker.template = template;
+        host.Step();
+        breaker.go = true;
+        Assert.True(host.StepUntil(() => breaker.reused != null, 10));
+        static bool Moving(BreakObject b) => b.rigids.All(p => p.velocity.sqrMagnitude + p.angularVelocity.sqrMagnitude > 0f);
+        Assert.Equal(1, BreakObject.PooledCount(template));
+        Assert.False(Moving(breaker.reused!));
+        Assert.False(Moving(breaker.fresh!));
+        for (int i = 0; i < 4 && !Moving(breaker.fresh!); i++)
+        {
+            host.Step();
+            Assert.Equal(Moving(breaker.fresh!), Moving(breaker.reused!));
+        }
+        Assert.True(Moving(breaker.reused!));
+    }
+
+    [Fact]
+    public void DebrisMadeReadyAheadIsNotInTheWorldUntilItIsUsed()
+    {
+        using var host = GameHost.New(1f / 60f);
+        var template = DebrisTemplate();
+        BreakObject.Prewarm(template, 3);
+        host.Step();
+        Assert.Equal(3, BreakObject.PooledCount(template));
+        // Nothing of it stands where the template has its pieces: no collider for a ray, nothing drawn.
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<BreakObject>(), b => b.gameObject.activeInHierarchy);
+        var go = BreakObject.Spawn(template, new Vector3(0, 0, 0), Quaternion.identity);
+        Assert.Equal(3, BreakObject.PooledCount(template));
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit, 20f));
+        Assert.Contains(hit.collider.attachedRigidbody, go.GetComponent<BreakObject>()!.rigids);
+    }
+
     private sealed class Capsule
     {
         public readonly BreakRigid rigid;

@@ -47,6 +47,30 @@ public class MissionViewTests
     }
 
     [Fact]
+    public void AClearRefreshesTheLineOnScreenNotOneSwitchedOffOrGone()
+    {
+        using var scope = new MissionScope();
+        var first = MakeView(scope);
+        var second = MakeView(scope);
+        var goals = MissionDataManager.Instance.goalDatas;
+        first.gameObject.SetActive(false);
+        scope.Manager.MissionClear(goals[0]);
+        // The line switched off keeps what it showed; the one on screen moves on.
+        Assert.Same(goals[0], first.mission);
+        Assert.Same(goals[1], second.mission);
+
+        first.gameObject.SetActive(true);
+        EngineObject.DestroyImmediate(second.gameObject);
+        scope.Manager.MissionClear(goals[1]);
+        Assert.Same(goals[2], first.mission);
+
+        first.gameObject.SetActive(false);
+        scope.Manager.MissionClear(goals[2]); // no line on screen: nothing to refresh, nothing breaks
+        Assert.Same(goals[2], first.mission);
+        Assert.True(goals[2].IsClear());
+    }
+
+    [Fact]
     public void TheListOpensOnTheDayTabAndSwitchesLists()
     {
         using var scope = new MissionScope();
