@@ -376,9 +376,9 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(in AnimatorCondition c)
     {
-        int h = StringToHash(c.parameter);
+        int h = c.parameterHash;
         if (!_params.TryGetValue(h, out var p)) return false;
         switch (p.type)
         {
@@ -417,7 +417,7 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in t.conditions)
         {
-            int h = StringToHash(c.parameter);
+            int h = c.parameterHash;
             if (_params.TryGetValue(h, out var p) && p.type == AnimatorControllerParameterType.Trigger) _triggers.Remove(h);
         }
     }
