@@ -153,6 +153,8 @@ internal sealed class ClipSampler
         for (int i = 0; i < curves.Count; i++)
         {
             var b = curves[i];
+            // A curve pointed elsewhere since it was bound (its path or target changed) is bound again.
+            if (!ReferenceEquals(b.Key, bound.keys[i])) Bind(bound);
             float v = b.curve.Evaluate(time);
             int ci = bound.channels[i];
             if (ci < 0) continue;
@@ -176,7 +178,7 @@ internal sealed class ClipSampler
         }
     }
 
-    /// <summary>The clip's binding, made again when its list of curves changed since.</summary>
+    /// <summary>The clip's binding, made again when its list of curves grew or shrank since.</summary>
     private BoundClip BoundFor(AnimationClip clip)
     {
         BoundClip? bound = null;
@@ -196,11 +198,7 @@ internal sealed class ClipSampler
             Bind(bound);
             return bound;
         }
-        var curves = clip._curves;
-        var keys = bound.keys;
-        if (keys.Length != curves.Count) { Bind(bound); return bound; }
-        for (int i = 0; i < keys.Length; i++)
-            if (!ReferenceEquals(curves[i].Key, keys[i])) { Bind(bound); break; }
+        if (bound.keys.Length != clip._curves.Count) Bind(bound);
         return bound;
     }
 

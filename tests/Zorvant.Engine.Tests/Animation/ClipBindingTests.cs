@@ -1,0 +1,215 @@
+using Zorvant.Engine;
+
+namespace Zorvant.Engine.Tests.Animation;
+
+/// <summary>
+/// An animator binds its clips' curves to objects once; these are the changes after which that binding must be made
+/// again, or the animator would keep writing an object the path no longer leads to.
+/// </summary>
+public class ClipBindingTests
+{
+    public ClipBindingTests() => Debug.ConsoleEnabled = false;
+
+    /// <summary>Moves <paramref name="path"/> along x by one unit a second.</summary>
+    private static AnimationClip Slide(string path)
+    {
+        var c = new AnimationClip();
+        c.Position(path, AnimationCurve.Linear(0, 0, 100, 100), null, null);
+        return c;
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
+    }
+
+    /// <summary>A root with the children "Arm" and "Leg", playing <paramref name="clip"/>.</summary>
+    private static (Animator anim, AnimatorState state) Rig(string name, AnimationClip clip)
+    {
+        var root = new GameObject(name);
+        Child(root.transform, "Arm");
+        Child(root.transform, "Leg");
+        var ctrl = new AnimatorController();
+        var state = ctrl.AddState("S", clip);
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = ctrl;
+        return (anim, state);
+    }
+
+    public static TheoryData<string> HierarchyChanges => new() { "renamed", "reparented", "destroyed", "added in front" };
+
+    [Theory, MemberData(nameof(HierarchyChanges))]
+    public void AChangedHierarchyIsBoundAgain(string change)
+    {
+        using var host = new HeadlessHost(0.1f);
+        var clip = Slide("Arm");
+        var (anim, _) = Rig("rig", clip);
+        var (control, _) = Rig("control", clip);
+        host.Step(5);
+        var root = anim.transform;
+        var old = root.Find("Arm")!;
+        Transform fresh;
+        switch (change)
+        {
+            case "renamed":
+                old.name = "OldArm";
+                fresh = Child(root, "Arm");
+                break;
+            case "reparented":
+                old.SetParent(new GameObject("elsewhere").transform, false);
+                fresh = Child(root, "Arm");
+                break;
+            case "destroyed":
+                EngineObject.Destroy(old.gameObject);
+                fresh = Child(root, "Arm");
+                break;
+            default:
+                fresh = Child(root, "Arm");
+                fresh.SetAsFirstSibling();
+                break;
+        }
+        float oldX = old.localPosition.x;
+        host.Step(3);
+
+        var expected = control.transform.Find("Arm")!.localPosition.x;
+        Assert.True(expected > 0.7f);
+        Assert.Equal(expected, fresh.localPosition.x);
+        if (change != "destroyed") Assert.Equal(oldX, old.localPosition.x);
+    }
+
+    public static TheoryData<string> Swaps => new() { "controller", "clip", "curve path" };
+
+    [Theory, MemberData(nameof(Swaps))]
+    public void ASwappedControllerClipOrCurveDrivesTheNewTarget(string swap)
+    {
+        using var host = new HeadlessHost(0.1f);
+        var clip = Slide("Arm");
+        var (anim, state) = Rig("rig", clip);
+        host.Step(5);
+        var arm = anim.transform.Find("Arm")!;
+        var leg = anim.transform.Find("Leg")!;
+        float armX = arm.localPosition.x;
+        switch (swap)
+        {
+            case "controller":
+                var ctrl = new AnimatorController();
+                ctrl.AddState("T", Slide("Leg"));
+                anim.runtimeAnimatorController = ctrl;
+                break;
+            case "clip":
+                state.motion = Slide("Leg");
+                break;
+            default:
+                clip.curves[0].path = "Leg";
+                break;
+        }
+        host.Step(3);
+        Assert.Equal(armX, arm.localPosition.x);
+        Assert.True(leg.localPosition.x > 0.2f, $"Leg at {leg.localPosition.x}");
+    }
+
+    [Fact]
+    public void ADestroyedComponentIsNotWrittenAndItsSuccessorIs()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var clip = new AnimationClip();
+        clip.SetCurve("", "CanvasGroup", "alpha", AnimationCurve.Linear(0, 0, 10, 1));
+        var ctrl = new AnimatorController();
+        ctrl.AddState("S", clip);
+        var go = new GameObject("panel");
+        var first = go.AddComponent<CanvasGroup>();
+        go.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        host.Step(5);
+        EngineObject.Destroy(first);
+        var second = go.AddComponent<CanvasGroup>();
+        host.Step(2); // the first goes at the end of this frame
+        float firstAlpha = first.alpha;
+        host.Step(3);
+        Assert.Equal(firstAlpha, first.alpha);
+        Assert.InRange(second.alpha, 0.05f, 0.2f);
+    }
+
+    [Fact]
+    public void APathMissingAtFirstIsFoundOnceTheChildExists()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var ctrl = new AnimatorController();
+        ctrl.AddState("S", Slide("Late/Arm"));
+        var go = new GameObject("rig");
+        go.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        host.Step(3);
+        var arm = Child(Child(go.transform, "Late"), "Arm");
+        host.Step(40);
+        Assert.True(arm.localPosition.x > 3f, $"Arm at {arm.localPosition.x}");
+    }
+
+    [Fact]
+    public void AnUnchangedPoseIsNotWrittenButAMovedOneIsPutBack()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var clip = new AnimationClip { isLooping = true };
+        clip.Position("Arm", AnimationCurve.Constant(0, 1, 0), AnimationCurve.Constant(0, 1, 1), AnimationCurve.Constant(0, 1, 0));
+        clip.SetCurve("Leg", "Transform", "localEulerAngles.x", AnimationCurve.Constant(0, 1, 30));
+        var (anim, _) = Rig("rig", clip);
+        host.Step(3);
+        var arm = anim.transform.Find("Arm")!;
+        var leg = anim.transform.Find("Leg")!;
+        arm.hasChanged = false;
+        host.Step(2);
+        Assert.False(arm.hasChanged);
+
+        // Game code moves the joints: the clip's values come back, the angles the clip leaves alone stay.
+        arm.localPosition = new Vector3(5, 5, 5);
+        leg.localEulerAngles = new Vector3(0, 40, 0);
+        host.Step();
+        Assert.Equal(new Vector3(0, 1, 0), arm.localPosition);
+        Assert.Equal(30f, leg.localEulerAngles.x, 3);
+        Assert.Equal(40f, leg.localEulerAngles.y, 3);
+    }
+
+    /// <summary>The joints of the humanoid rig, each with a box hung on it.</summary>
+    private static GameObject Humanoid(string name)
+    {
+        var root = new GameObject(name);
+        foreach (var path in new[] { HumanoidRig.Hips, HumanoidRig.Spine, HumanoidRig.Head, HumanoidRig.LeftArm, HumanoidRig.RightArm,
+                     HumanoidRig.LeftHand, HumanoidRig.RightHand, HumanoidRig.LeftLeg, HumanoidRig.RightLeg, HumanoidRig.LeftKnee, HumanoidRig.RightKnee })
+        {
+            var cur = root.transform;
+            foreach (var part in path.Split('/'))
+            {
+                var next = cur.Find(part);
+                if (next == null) { next = Child(cur, part); Child(next, part + "Box"); }
+                cur = next;
+            }
+        }
+        root.AddComponent<Animator>().runtimeAnimatorController = StandardClips.HumanoidController();
+        return root;
+    }
+
+    [Fact]
+    public void AWarmHumanoidPlayingAndCrossFadingAllocatesNothing()
+    {
+        using var host = new HeadlessHost(0.05f);
+        var anims = Enumerable.Range(0, 10).Select(i => Humanoid("h" + i).GetComponent<Animator>()!).ToList();
+        void Cycle()
+        {
+            foreach (var a in anims) a.SetInteger("move", 0);
+            host.Step(4); // idle fading into the first run
+            foreach (var a in anims) a.SetInteger("move", 1);
+            host.Step(4);
+            foreach (var a in anims) a.SetTrigger("attack1");
+            host.StepSeconds(0.8f); // the swing and its way back to the run
+            foreach (var a in anims) { a.SetInteger("move", -1); a.SetTrigger("sit1"); }
+            host.Step(8);
+            foreach (var a in anims) a.SetTrigger("idle");
+            host.Step(8);
+        }
+        Cycle(); // every clip bound once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(anims[0].GetCurrentAnimatorStateInfo(0).IsName("idle"));
+    }
+}
