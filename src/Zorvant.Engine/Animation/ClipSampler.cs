@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Zorvant.Engine;
@@ -25,6 +26,7 @@ internal sealed class ClipSampler
     {
         public readonly object key;
         public readonly CurveBinding binding;
+        public readonly CurveTarget target;
         public readonly bool angle;
         public Action<float>? setter;
         /// <summary>For member values: the component written, so its destruction is noticed.</summary>
@@ -41,7 +43,8 @@ internal sealed class ClipSampler
         {
             this.key = key;
             this.binding = binding;
-            angle = binding.target is CurveTarget.RotationX or CurveTarget.RotationY or CurveTarget.RotationZ;
+            target = binding.target;
+            angle = target is CurveTarget.RotationX or CurveTarget.RotationY or CurveTarget.RotationZ;
         }
     }
 
@@ -327,7 +330,7 @@ internal sealed class ClipSampler
         for (int i = 0; i < touched.Count; i++)
         {
             var ch = _channels[touched[i]];
-            var target = ch.binding.target;
+            var target = ch.target;
             if (target is CurveTarget.Member or CurveTarget.Setter)
             {
                 try { ch.setter!(ch.value); }
@@ -406,31 +409,100 @@ internal sealed class ClipSampler
             if (comp != null) break;
         }
         if (comp == null) return null;
+        var write = MemberWriter(comp.GetType(), member);
+        if (write == null) { comp = null; return null; }
         var target = comp;
+        return v => write(target, v);
+    }
+
+    // Writers by component type and member, made once and shared by every animator: writing through reflection
+    // would box the value in every frame of every animator that fades something.
+    private static readonly Dictionary<(Type, string), Action<object, float>?> Writers = new();
+
+    private static Action<object, float>? MemberWriter(Type type, string member)
+    {
+        lock (Writers)
+        {
+            if (!Writers.TryGetValue((type, member), out var write))
+            {
+                write = MakeWriter(type, member);
+                Writers[(type, member)] = write;
+            }
+            return write;
+        }
+    }
+
+    /// <summary>
+    /// A float, bool (above one half) or int (rounded) member, or a float field inside a struct member ("color.a");
+    /// null when there is no such member.
+    /// </summary>
+    private static Action<object, float>? MakeWriter(Type type, string member)
+    {
         string[] parts = member.Split('.', 2);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var type = target.GetType();
         var prop = type.GetProperty(parts[0], flags);
         var field = prop == null ? type.GetField(parts[0], flags) : null;
-        if (prop == null && field == null) { comp = null; return null; }
+        if (prop == null && field == null) return null;
         Type valueType = prop?.PropertyType ?? field!.FieldType;
-        Func<object?> get = prop != null ? () => prop.GetValue(target) : () => field!.GetValue(target);
-        Action<object?> set = prop != null ? v => prop.SetValue(target, v) : v => field!.SetValue(target, v);
+        FieldInfo? sub = null;
         if (parts.Length == 1)
         {
-            if (valueType == typeof(float)) return v => set(v);
-            if (valueType == typeof(bool)) return v => set(v > 0.5f);
-            if (valueType == typeof(int)) return v => set((int)MathF.Round(v));
-            comp = null;
-            return null;
+            if (valueType != typeof(float) && valueType != typeof(bool) && valueType != typeof(int)) return null;
         }
-        var sub = valueType.GetField(parts[1], flags);
-        if (sub == null || sub.FieldType != typeof(float) || !valueType.IsValueType) { comp = null; return null; }
-        return v =>
+        else
         {
-            object boxed = get()!;
-            sub.SetValue(boxed, v);
-            set(boxed);
-        };
+            sub = valueType.GetField(parts[1], flags);
+            if (sub == null || sub.FieldType != typeof(float) || !valueType.IsValueType) return null;
+        }
+        try { return CompiledWriter(type, prop, field, valueType, sub); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A member compiled code may not write (read-only, say): write it as reflection does, errors and all.
+            return ReflectionWriter(prop, field, valueType, sub);
+        }
+    }
+
+    private static Action<object, float> CompiledWriter(Type type, PropertyInfo? prop, FieldInfo? field, Type valueType, FieldInfo? sub)
+    {
+        var obj = Expression.Parameter(typeof(object), "component");
+        var v = Expression.Parameter(typeof(float), "value");
+        var typed = Expression.Convert(obj, type);
+        Expression access = prop != null
+            ? Expression.Property(typed, prop)
+            : Expression.Field(typed, field!);
+        Expression body;
+        if (sub == null)
+        {
+            Expression value = valueType == typeof(float) ? v
+                : valueType == typeof(bool) ? Expression.GreaterThan(v, Expression.Constant(0.5f))
+                : Expression.Convert(
+                    Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), new[] { typeof(float) })!, v), typeof(int));
+            body = Expression.Assign(access, value);
+        }
+        else
+        {
+            var copy = Expression.Variable(valueType, "copy");
+            body = Expression.Block(new[] { copy },
+                Expression.Assign(copy, access),
+                Expression.Assign(Expression.Field(copy, sub), v),
+                Expression.Assign(access, copy));
+        }
+        return Expression.Lambda<Action<object, float>>(body, obj, v).Compile();
+    }
+
+    private static Action<object, float> ReflectionWriter(PropertyInfo? prop, FieldInfo? field, Type valueType, FieldInfo? sub)
+    {
+        Func<object, object?> get = prop != null ? o => prop.GetValue(o) : o => field!.GetValue(o);
+        Action<object, object?> set = prop != null ? (o, x) => prop.SetValue(o, x) : (o, x) => field!.SetValue(o, x);
+        if (sub != null)
+            return (o, x) =>
+            {
+                object boxed = get(o)!;
+                sub.SetValue(boxed, x);
+                set(o, boxed);
+            };
+        if (valueType == typeof(bool)) return (o, x) => set(o, x > 0.5f);
+        if (valueType == typeof(int)) return (o, x) => set(o, (int)MathF.Round(x));
+        return (o, x) => set(o, x);
     }
 }

@@ -6,6 +6,18 @@ namespace Zorvant.Engine.Tests.Animation;
 /// An animator binds its clips' curves to objects once; these are the changes after which that binding must be made
 /// again, or the animator would keep writing an object the path no longer leads to.
 /// </summary>
+/// <summary>A component with one member of each kind a clip may animate by name.</summary>
+public sealed class Dial : MonoBehaviour
+{
+    public float level;
+    public float Gauge { get; set; }
+    public int notches;
+    public bool lit;
+    public Color tint = Color.white;
+    private float _hidden;
+    public float Hidden => _hidden;
+}
+
 public class ClipBindingTests
 {
     public ClipBindingTests() => Debug.ConsoleEnabled = false;
@@ -129,6 +141,35 @@ public class ClipBindingTests
         host.Step(3);
         Assert.Equal(firstAlpha, first.alpha);
         Assert.InRange(second.alpha, 0.05f, 0.2f);
+    }
+
+    public static TheoryData<string, float> MemberKinds => new()
+    {
+        { "level", 0.7f }, { "Gauge", 0.7f }, { "notches", 1f }, { "lit", 1f }, { "tint.a", 0.7f }, { "_hidden", 0.7f },
+    };
+
+    [Theory, MemberData(nameof(MemberKinds))]
+    public void AMemberIsWrittenByNameWithoutAllocating(string member, float expected)
+    {
+        using var host = new HeadlessHost(0.1f);
+        var clip = new AnimationClip { isLooping = true };
+        clip.SetCurve("", "Dial", member, AnimationCurve.Constant(0, 1, 0.7f));
+        var ctrl = new AnimatorController();
+        ctrl.AddState("S", clip);
+        var go = new GameObject("dial");
+        var dial = go.AddComponent<Dial>();
+        go.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        host.Step(3);
+        float read = member switch
+        {
+            "level" => dial.level, "Gauge" => dial.Gauge, "notches" => dial.notches, "lit" => dial.lit ? 1f : 0f,
+            "tint.a" => dial.tint.a, _ => dial.Hidden,
+        };
+        Assert.Equal(expected, read);
+        if (member == "tint.a") Assert.Equal(1f, dial.tint.r);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
