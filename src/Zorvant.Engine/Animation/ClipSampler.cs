@@ -65,15 +65,20 @@ internal sealed class ClipSampler
     private readonly struct Step
     {
         public readonly int parent, index, siblings;
+        /// <summary>The children of the step before (or of the root), where <see cref="found"/> stood.</summary>
+        public readonly List<Transform> under;
         public readonly Transform found;
+        public readonly GameObject owner;
         public readonly string name;
         public Step(int parent, Transform under, Transform found)
         {
             this.parent = parent;
+            this.under = under._children;
             this.found = found;
-            name = found.name;
-            index = under._children.IndexOf(found);
-            siblings = under._children.Count;
+            owner = found.gameObject;
+            name = owner.name;
+            index = this.under.IndexOf(found);
+            siblings = this.under.Count;
         }
     }
 
@@ -131,13 +136,14 @@ internal sealed class ClipSampler
             _root = _root.gameObject.transform;
             return false;
         }
+        // A destroyed or replaced transform has left its parent's list (or been swapped in it), so the list shows it.
         var steps = _steps;
         for (int i = 0; i < steps.Count; i++)
         {
             var s = steps[i];
-            var siblings = (s.parent < 0 ? _root : steps[s.parent].found)._children;
+            var siblings = s.under;
             if (siblings.Count != s.siblings || !ReferenceEquals(siblings[s.index], s.found)
-                || s.found._destroyed || !ReferenceEquals(s.found.name, s.name)) return false;
+                || !ReferenceEquals(s.owner.name, s.name)) return false;
         }
         var channels = _channels;
         for (int i = 0; i < channels.Count; i++)
