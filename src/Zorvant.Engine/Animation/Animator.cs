@@ -125,7 +125,10 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    /// <summary>Forgets the bindings of curves to objects (after the rig below the animator was rebuilt).</summary>
+    /// <summary>
+    /// Forgets the bindings of curves to objects. Rarely needed: a binding is made again by itself when an object it
+    /// found was renamed, moved, re-parented or destroyed, or a child was added beside one.
+    /// </summary>
     public void Rebind() => _sampler?.Rebind();
 
     // ---- parameters ----------------------------------------------------------------------------
