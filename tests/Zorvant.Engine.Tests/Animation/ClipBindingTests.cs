@@ -122,17 +122,25 @@ public class ClipBindingTests
         Assert.True(leg.localPosition.x > 0.2f, $"Leg at {leg.localPosition.x}");
     }
 
+    /// <summary>A new object with a <typeparamref name="T"/> whose <paramref name="member"/> an animator drives by name.</summary>
+    private static T Fading<T>(string member, AnimationCurve curve) where T : Component
+    {
+        var clip = new AnimationClip { isLooping = true };
+        clip.SetCurve("", typeof(T).Name, member, curve);
+        var ctrl = new AnimatorController();
+        ctrl.AddState("S", clip);
+        var go = new GameObject(typeof(T).Name);
+        var comp = go.AddComponent<T>();
+        go.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        return comp;
+    }
+
     [Fact]
     public void ADestroyedComponentIsNotWrittenAndItsSuccessorIs()
     {
         using var host = new HeadlessHost(0.1f);
-        var clip = new AnimationClip();
-        clip.SetCurve("", "CanvasGroup", "alpha", AnimationCurve.Linear(0, 0, 10, 1));
-        var ctrl = new AnimatorController();
-        ctrl.AddState("S", clip);
-        var go = new GameObject("panel");
-        var first = go.AddComponent<CanvasGroup>();
-        go.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        var first = Fading<CanvasGroup>("alpha", AnimationCurve.Linear(0, 0, 10, 1));
+        var go = first.gameObject;
         host.Step(5);
         EngineObject.Destroy(first);
         var second = go.AddComponent<CanvasGroup>();
@@ -152,13 +160,7 @@ public class ClipBindingTests
     public void AMemberIsWrittenByNameWithoutAllocating(string member, float expected)
     {
         using var host = new HeadlessHost(0.1f);
-        var clip = new AnimationClip { isLooping = true };
-        clip.SetCurve("", "Dial", member, AnimationCurve.Constant(0, 1, 0.7f));
-        var ctrl = new AnimatorController();
-        ctrl.AddState("S", clip);
-        var go = new GameObject("dial");
-        var dial = go.AddComponent<Dial>();
-        go.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        var dial = Fading<Dial>(member, AnimationCurve.Constant(0, 1, 0.7f));
         host.Step(3);
         float read = member switch
         {
