@@ -50,7 +50,10 @@ public class ClipBindingTests
         return (anim, state);
     }
 
-    public static TheoryData<string> HierarchyChanges => new() { "renamed", "reparented", "destroyed", "added in front" };
+    public static TheoryData<string> HierarchyChanges => new()
+    {
+        "renamed", "reparented", "destroyed", "added in front", "transform replaced", "root transform replaced",
+    };
 
     [Theory, MemberData(nameof(HierarchyChanges))]
     public void AChangedHierarchyIsBoundAgain(string change)
@@ -77,9 +80,17 @@ public class ClipBindingTests
                 EngineObject.Destroy(old.gameObject);
                 fresh = Child(root, "Arm");
                 break;
-            default:
+            case "added in front":
                 fresh = Child(root, "Arm");
                 fresh.SetAsFirstSibling();
+                break;
+            case "transform replaced":
+                fresh = old.gameObject.AddComponent<RectTransform>()!;
+                break;
+            default:
+                // The animator's own object gets a rect transform: its children move over to it.
+                root.gameObject.AddComponent<RectTransform>();
+                fresh = old;
                 break;
         }
         float oldX = old.localPosition.x;
@@ -88,7 +99,7 @@ public class ClipBindingTests
         var expected = control.transform.Find("Arm")!.localPosition.x;
         Assert.True(expected > 0.7f);
         Assert.Equal(expected, fresh.localPosition.x);
-        if (change != "destroyed") Assert.Equal(oldX, old.localPosition.x);
+        if (change is "renamed" or "reparented" or "added in front") Assert.Equal(oldX, old.localPosition.x);
     }
 
     public static TheoryData<string> Swaps => new() { "controller", "clip", "curve path" };
