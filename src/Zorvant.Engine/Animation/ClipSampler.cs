@@ -21,31 +21,33 @@ internal sealed class ClipSampler
     private const int MaxBoundClips = 64;
     private const int PosMask = 0b111, RotMask = 0b111000, ScaleMask = 0b111000000;
 
-    /// <summary>One animated value: what it drives and the value sampled in the current frame.</summary>
+    /// <summary>One animated value: what it was bound from and, for members and setters, what writes it.</summary>
     private sealed class Channel
     {
         public readonly object key;
         public readonly CurveBinding binding;
-        public readonly CurveTarget target;
-        public readonly bool angle;
         public Action<float>? setter;
         /// <summary>For member values: the component written, so its destruction is noticed.</summary>
         public Component? component;
-        /// <summary>Index of the written transform in the nodes; -1 for members and setters.</summary>
-        public int node = -1;
-        public bool missing;
         public int triedFrame;
-        /// <summary>Frame stamp of the last sample; equal to the sampler's when sampled this frame.</summary>
-        public int stamp;
-        public float value;
 
         public Channel(object key, CurveBinding binding)
         {
             this.key = key;
             this.binding = binding;
-            target = binding.target;
-            angle = target is CurveTarget.RotationX or CurveTarget.RotationY or CurveTarget.RotationZ;
         }
+    }
+
+    /// <summary>What a frame reads and writes of a channel, packed side by side: a person has some thirty of them.</summary>
+    private struct Hot
+    {
+        public float value;
+        /// <summary>Frame stamp of the last sample; equal to the sampler's when sampled this frame.</summary>
+        public int stamp;
+        /// <summary>Index of the written transform in the nodes; -1 for members and setters.</summary>
+        public int node;
+        public CurveTarget target;
+        public bool angle, missing;
     }
 
     /// <summary>A transform written by channels, with the pose gathered for it in this frame.</summary>
@@ -93,6 +95,7 @@ internal sealed class ClipSampler
 
     private Transform _root;
     private readonly List<Channel> _channels = new();
+    private Hot[] _hot = new Hot[16];
     private readonly Dictionary<object, int> _channelOf = new();
     private readonly List<Node> _nodes = new();
     private readonly List<Step> _steps = new();
@@ -167,15 +170,15 @@ internal sealed class ClipSampler
             float v = b.curve.Evaluate(time);
             int ci = bound.channels[i];
             if (ci < 0) continue;
-            var ch = _channels[ci];
-            if (ch.stamp == _frame)
+            ref var h = ref _hot[ci];
+            if (h.stamp == _frame)
             {
-                ch.value = ch.angle ? Mathf.LerpAngle(ch.value, v, weight) : ch.value + (v - ch.value) * Mathf.Clamp01(weight);
+                h.value = h.angle ? Mathf.LerpAngle(h.value, v, weight) : h.value + (v - h.value) * Mathf.Clamp01(weight);
                 continue;
             }
-            if (ch.missing && !Retry(ch)) continue;
-            ch.stamp = _frame;
-            ch.value = v;
+            if (h.missing && !Retry(ci)) continue;
+            h.stamp = _frame;
+            h.value = v;
             _touched.Add(ci);
         }
         if (clip.procedural != null && animator != null)
@@ -224,10 +227,16 @@ internal sealed class ClipSampler
             if (!_channelOf.TryGetValue(key, out int ci))
             {
                 ci = _channels.Count;
-                var ch = new Channel(key, b);
-                _channels.Add(ch);
+                _channels.Add(new Channel(key, b));
                 _channelOf[key] = ci;
-                Resolve(ch);
+                if (ci == _hot.Length) Array.Resize(ref _hot, ci * 2);
+                _hot[ci] = new Hot
+                {
+                    node = -1,
+                    target = b.target,
+                    angle = b.target is CurveTarget.RotationX or CurveTarget.RotationY or CurveTarget.RotationZ,
+                };
+                Resolve(ci);
             }
             channels[i] = ci;
         }
@@ -235,28 +244,30 @@ internal sealed class ClipSampler
         bound.keys = keys;
     }
 
-    private bool Retry(Channel ch)
+    private bool Retry(int ci)
     {
-        if (Time.frameCount - ch.triedFrame < RetryFrames) return false;
-        return Resolve(ch);
+        if (Time.frameCount - _channels[ci].triedFrame < RetryFrames) return false;
+        return Resolve(ci);
     }
 
     /// <summary>Finds what the channel drives; false (and looked for again later) when it is not there.</summary>
-    private bool Resolve(Channel ch)
+    private bool Resolve(int ci)
     {
+        var ch = _channels[ci];
+        ref var h = ref _hot[ci];
         var b = ch.binding;
         ch.triedFrame = Time.frameCount;
-        ch.missing = false;
+        h.missing = false;
         if (b.target == CurveTarget.Setter) { ch.setter = b.setter; return true; }
         var tr = FindPath(b.path);
-        if (tr == null) { ch.missing = true; return false; }
+        if (tr == null) { h.missing = true; return false; }
         if (b.target == CurveTarget.Member)
         {
             ch.setter = MemberSetter(tr.gameObject, b.typeName, b.member, out ch.component);
-            if (ch.setter == null) { ch.missing = true; return false; }
+            if (ch.setter == null) { h.missing = true; return false; }
             return true;
         }
-        ch.node = NodeFor(tr);
+        h.node = NodeFor(tr);
         return true;
     }
 
@@ -335,15 +346,16 @@ internal sealed class ClipSampler
         var touched = _touched;
         for (int i = 0; i < touched.Count; i++)
         {
-            var ch = _channels[touched[i]];
-            var target = ch.target;
+            int ci = touched[i];
+            ref var h = ref _hot[ci];
+            var target = h.target;
             if (target is CurveTarget.Member or CurveTarget.Setter)
             {
-                try { ch.setter!(ch.value); }
+                try { _channels[ci].setter!(h.value); }
                 catch (Exception e) { Debug.LogException(e); }
                 continue;
             }
-            var node = _nodes[ch.node];
+            var node = _nodes[h.node];
             if (node.stamp != stamp)
             {
                 // The values no channel writes keep what the transform holds now.
@@ -353,20 +365,20 @@ internal sealed class ClipSampler
                 node.pos = tr._localPosition;
                 node.rot = tr._localRotation;
                 node.scale = tr._localScale;
-                _written.Add(ch.node);
+                _written.Add(h.node);
             }
             node.mask |= 1 << (int)target;
             switch (target)
             {
-                case CurveTarget.PositionX: node.pos.x = ch.value; break;
-                case CurveTarget.PositionY: node.pos.y = ch.value; break;
-                case CurveTarget.PositionZ: node.pos.z = ch.value; break;
-                case CurveTarget.RotationX: node.euler.x = ch.value; break;
-                case CurveTarget.RotationY: node.euler.y = ch.value; break;
-                case CurveTarget.RotationZ: node.euler.z = ch.value; break;
-                case CurveTarget.ScaleX: node.scale.x = ch.value; break;
-                case CurveTarget.ScaleY: node.scale.y = ch.value; break;
-                case CurveTarget.ScaleZ: node.scale.z = ch.value; break;
+                case CurveTarget.PositionX: node.pos.x = h.value; break;
+                case CurveTarget.PositionY: node.pos.y = h.value; break;
+                case CurveTarget.PositionZ: node.pos.z = h.value; break;
+                case CurveTarget.RotationX: node.euler.x = h.value; break;
+                case CurveTarget.RotationY: node.euler.y = h.value; break;
+                case CurveTarget.RotationZ: node.euler.z = h.value; break;
+                case CurveTarget.ScaleX: node.scale.x = h.value; break;
+                case CurveTarget.ScaleY: node.scale.y = h.value; break;
+                case CurveTarget.ScaleZ: node.scale.z = h.value; break;
             }
         }
         for (int i = 0; i < _written.Count; i++) Write(_nodes[_written[i]]);
