@@ -42,11 +42,8 @@ public sealed class Animator : Behaviour
     public bool keepAnimatorStateOnDisable;
 
     [NoClone] private ClipSampler? _sampler;
-    [NoClone] private readonly Dictionary<int, float> _floats = new();
-    [NoClone] private readonly Dictionary<int, int> _ints = new();
-    [NoClone] private readonly Dictionary<int, bool> _bools = new();
-    [NoClone] private readonly HashSet<int> _triggers = new();
-    [NoClone] private readonly Dictionary<int, AnimatorControllerParameter> _params = new();
+    /// <summary>The parameters by name hash, each with its value: a condition finds both in one look-up.</summary>
+    [NoClone] private readonly Dictionary<int, Parameter> _params = new();
     [NoClone] private AnimatorState? _state, _next;
     [NoClone] private float _time, _nextTime, _fadeTime, _fadeDuration;
     [NoClone] private bool _entered, _nextEntered, _ready;
@@ -109,23 +106,16 @@ public sealed class Animator : Behaviour
         if (_ready) return true;
         _ready = true;
         _params.Clear();
-        _floats.Clear(); _ints.Clear(); _bools.Clear(); _triggers.Clear();
         foreach (var p in ctrl.parameters)
-        {
-            int h = StringToHash(p.name);
-            _params[h] = p;
-            switch (p.type)
-            {
-                case AnimatorControllerParameterType.Float: _floats[h] = p.defaultFloat; break;
-                case AnimatorControllerParameterType.Int: _ints[h] = p.defaultInt; break;
-                case AnimatorControllerParameterType.Bool: _bools[h] = p.defaultBool; break;
-            }
-        }
+            _params[StringToHash(p.name)] = new Parameter(p.type) { f = p.defaultFloat, i = p.defaultInt, b = p.defaultBool && p.type == AnimatorControllerParameterType.Bool };
         Enter(ctrl.defaultState, 0f);
         return true;
     }
 
-    /// <summary>Forgets the bindings of curves to objects (after the rig below the animator was rebuilt).</summary>
+    /// <summary>
+    /// Forgets the bindings of curves to objects. Rarely needed: a binding is made again by itself when an object it
+    /// found was renamed, moved, re-parented or destroyed, or a child was added beside one.
+    /// </summary>
     public void Rebind() => _sampler?.Rebind();
 
     // ---- parameters ----------------------------------------------------------------------------
@@ -133,35 +123,48 @@ public sealed class Animator : Behaviour
     private bool Check(int hash, AnimatorControllerParameterType type, string? name)
     {
         EnsureReady();
-        if (_params.TryGetValue(hash, out var p) && p.type == type) return true;
+        if (Find(hash, type) != null) return true;
         if (Controller != null) Debug.LogWarning($"Parameter '{name ?? hash.ToString()}' does not exist.");
         return false;
     }
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name), name);
     public void SetTrigger(int id) => SetTrigger(id, null);
-    private void SetTrigger(int id, string? name) { if (Check(id, AnimatorControllerParameterType.Trigger, name)) _triggers.Add(id); }
+    private void SetTrigger(int id, string? name) { if (Check(id, AnimatorControllerParameterType.Trigger, name)) _params[id].b = true; }
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int id) => _triggers.Remove(id);
-    public bool GetTrigger(string name) => _triggers.Contains(StringToHash(name));
+    public void ResetTrigger(int id) { var p = Find(id, AnimatorControllerParameterType.Trigger); if (p != null) p.b = false; }
+    public bool GetTrigger(string name) => Find(StringToHash(name), AnimatorControllerParameterType.Trigger)?.b ?? false;
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
     public void SetInteger(int id, int value) => SetInteger(id, value, null);
-    private void SetInteger(int id, int value, string? name) { if (Check(id, AnimatorControllerParameterType.Int, name)) _ints[id] = value; }
+    private void SetInteger(int id, int value, string? name) { if (Check(id, AnimatorControllerParameterType.Int, name)) _params[id].i = value; }
     public int GetInteger(string name) => GetInteger(StringToHash(name));
-    public int GetInteger(int id) { EnsureReady(); return _ints.TryGetValue(id, out var v) ? v : 0; }
+    public int GetInteger(int id) { EnsureReady(); return Find(id, AnimatorControllerParameterType.Int)?.i ?? 0; }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
     public void SetBool(int id, bool value) => SetBool(id, value, null);
-    private void SetBool(int id, bool value, string? name) { if (Check(id, AnimatorControllerParameterType.Bool, name)) _bools[id] = value; }
+    private void SetBool(int id, bool value, string? name) { if (Check(id, AnimatorControllerParameterType.Bool, name)) _params[id].b = value; }
     public bool GetBool(string name) => GetBool(StringToHash(name));
-    public bool GetBool(int id) { EnsureReady(); return _bools.TryGetValue(id, out var v) && v; }
+    public bool GetBool(int id) { EnsureReady(); return Find(id, AnimatorControllerParameterType.Bool)?.b ?? false; }
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
     public void SetFloat(int id, float value) => SetFloat(id, value, null);
-    private void SetFloat(int id, float value, string? name) { if (Check(id, AnimatorControllerParameterType.Float, name)) _floats[id] = value; }
+    private void SetFloat(int id, float value, string? name) { if (Check(id, AnimatorControllerParameterType.Float, name)) _params[id].f = value; }
     public float GetFloat(string name) => GetFloat(StringToHash(name));
-    public float GetFloat(int id) { EnsureReady(); return _floats.TryGetValue(id, out var v) ? v : 0f; }
+    public float GetFloat(int id) { EnsureReady(); return Find(id, AnimatorControllerParameterType.Float)?.f ?? 0f; }
+
+    private Parameter? Find(int hash, AnimatorControllerParameterType type)
+        => _params.TryGetValue(hash, out var p) && p.type == type ? p : null;
+
+    /// <summary>A parameter's type and value (a trigger's is <see cref="b"/>: set until a transition takes it).</summary>
+    private sealed class Parameter
+    {
+        public readonly AnimatorControllerParameterType type;
+        public float f;
+        public int i;
+        public bool b;
+        public Parameter(AnimatorControllerParameterType type) => this.type = type;
+    }
 
     // ---- states --------------------------------------------------------------------------------
 
@@ -376,19 +379,18 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(in AnimatorCondition c)
     {
-        int h = StringToHash(c.parameter);
+        int h = c.parameterHash;
         if (!_params.TryGetValue(h, out var p)) return false;
         switch (p.type)
         {
             case AnimatorControllerParameterType.Trigger:
-                return _triggers.Contains(h) == (c.mode != AnimatorConditionMode.IfNot);
             case AnimatorControllerParameterType.Bool:
-                return _bools[h] == (c.mode != AnimatorConditionMode.IfNot);
+                return p.b == (c.mode != AnimatorConditionMode.IfNot);
             case AnimatorControllerParameterType.Int:
             {
-                int v = _ints[h];
+                int v = p.i;
                 return c.mode switch
                 {
                     AnimatorConditionMode.Equals => v == (int)c.threshold,
@@ -400,7 +402,7 @@ public sealed class Animator : Behaviour
             }
             default:
             {
-                float v = _floats[h];
+                float v = p.f;
                 return c.mode switch
                 {
                     AnimatorConditionMode.Greater => v > c.threshold,
@@ -417,8 +419,9 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in t.conditions)
         {
-            int h = StringToHash(c.parameter);
-            if (_params.TryGetValue(h, out var p) && p.type == AnimatorControllerParameterType.Trigger) _triggers.Remove(h);
+            int h = c.parameterHash;
+            var p = Find(h, AnimatorControllerParameterType.Trigger);
+            if (p != null) p.b = false;
         }
     }
 

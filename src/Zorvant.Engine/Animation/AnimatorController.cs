@@ -20,10 +20,19 @@ public struct AnimatorCondition
     public AnimatorConditionMode mode;
     public string parameter;
     public float threshold;
+    // The parameter's hash, made with the condition: transitions are tested every frame. It is trusted only while
+    // the name is the very string it was made from, so a condition whose name is changed afterwards hashes again.
+    private readonly string? _hashedName;
+    private readonly int _hash;
+
     public AnimatorCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         this.mode = mode; this.threshold = threshold; this.parameter = parameter;
+        _hashedName = parameter;
+        _hash = Animator.StringToHash(parameter);
     }
+
+    internal readonly int parameterHash => ReferenceEquals(_hashedName, parameter) ? _hash : Animator.StringToHash(parameter);
 }
 
 /// <summary>A way out of a state (or out of any state): conditions, an optional exit time and a cross-fade.</summary>
