@@ -51,6 +51,7 @@ public sealed class DesktopHost
             return 1;
         }
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory();
         // Multisampling where the GPU offers it, for what is drawn straight to the screen.
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
         if (QualitySettings.antiAliasing > 0) flags |= RL.ConfigFlags.Msaa4xHint;

@@ -81,29 +81,31 @@ internal static unsafe class BatchRenderer
         _contactMap = contact.Ready ? contact.DepthTexture : 0;
     }
 
-    /// <summary>Draws every batch the camera sees; returns the draw calls made. Inside the camera's 3D pass.</summary>
-    public static int Draw(Camera cam, RL.Texture2D white, out long triangles)
+    private static System.Numerics.Matrix4x4 _mvp;
+
+    /// <summary>Per camera, inside its 3D pass before its batches: the frustum they are tested against and the view and
+    /// projection they are drawn with.</summary>
+    public static void BeginCamera(Camera cam, Plane[] planes)
     {
-        triangles = 0;
-        if (!_active) return 0;
         cam.FrustumPlanes(Planes);
-        var shader = _shader!;
-        var mvp = RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        int calls = 0;
-        var batches = Batcher.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var b = batches[i];
-            if (b.Count == 0 || (cam.cullingMask & (1 << b.layer)) == 0) continue;
-            if (!Camera.TestPlanesAABB(Planes, b.bounds)) continue;
-            if (!GpuCache.TryGetMesh(b.mesh, out var gpu) || gpu.VaoId == 0) continue;
-            Upload(b);
-            for (int s = 0; s < b.Count; s++) RenderRegistry.MarkVisible(b.MemberAt(s));
-            DrawBatch(b, gpu, shader, mvp, white);
-            calls++;
-            triangles += (long)gpu.TriangleCount * b.Count;
-        }
-        return calls;
+        Array.Copy(Planes, planes, 6);
+        _mvp = RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
+
+    /// <summary>Whether the camera (as of <see cref="BeginCamera"/>) sees any of the batch.</summary>
+    public static bool Sees(Camera cam, InstanceBatch b) =>
+        b.Count > 0 && (cam.cullingMask & (1 << b.layer)) != 0 && Camera.TestPlanesAABB(Planes, b.bounds);
+
+    /// <summary>Draws one batch the camera sees with one call; returns the calls made (0 when its mesh has nothing to
+    /// draw) and adds its triangles.</summary>
+    public static int Draw(InstanceBatch b, RL.Texture2D white, ref long triangles)
+    {
+        if (!GpuCache.TryGetMesh(b.mesh, out var gpu) || gpu.VaoId == 0) return 0;
+        Upload(b);
+        for (int s = 0; s < b.Count; s++) RenderRegistry.MarkVisible(b.MemberAt(s));
+        DrawBatch(b, gpu, _shader!, _mvp, white);
+        triangles += (long)gpu.TriangleCount * b.Count;
+        return 1;
     }
 
     /// <summary>Brings the batch's GPU buffers up to date (made at its capacity, or updated over the range that changed).</summary>

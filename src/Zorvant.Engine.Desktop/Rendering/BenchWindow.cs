@@ -19,6 +19,7 @@ public static unsafe class BenchWindow
     {
         if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("the window benchmark needs a display (DISPLAY is not set)"); return false; }
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory(); // as the game's window does
         R.SetConfigFlags(RL.ConfigFlags.Msaa4xHint);
         R.InitWindow(width, height, "Zorvant bench");
         if (!R.IsWindowReady()) { Console.Error.WriteLine("the window benchmark could not open its window (no usable OpenGL 3.3 display)"); return false; }

@@ -64,16 +64,20 @@ public static class CameraTargets
     private static void Blit(Texture source, RenderTexture? dest)
     {
         if (ReferenceEquals(source, dest)) return;
+        // Onto the screen, a picture drawn off-screen is smoothed on the way (at its own size, then stretched):
+        // multisampling does not reach it there.
+        RL.Texture2D smoothed = default;
+        bool smooth = dest == null && QualitySettings.antiAliasing > 0 && EdgeSmoothing.Smooth(source, out smoothed);
         if (dest != null) R.BeginTextureMode(GpuCache.GetTarget(dest));
         int w = dest?.width ?? R.GetRenderWidth(), h = dest?.height ?? R.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         // A copy, not a layer: the picture's own alpha must not let the old contents through.
         Rlgl.DisableColorBlend();
-        // Onto the screen, a picture drawn off-screen is smoothed on the way: multisampling does not reach it there.
-        bool smooth = dest == null && QualitySettings.antiAliasing > 0 && EdgeSmoothing.Begin(source.width, source.height);
-        GpuCache.DrawTexture(source, new Rect(0, 0, source.width, source.height), new RL.Rectangle(0, 0, w, h), Color.white);
+        if (smooth)
+            R.DrawTexturePro(smoothed, new RL.Rectangle(0, 0, smoothed.Width, -smoothed.Height), new RL.Rectangle(0, 0, w, h),
+                System.Numerics.Vector2.Zero, 0f, RL.Color.White);
+        else GpuCache.DrawTexture(source, new Rect(0, 0, source.width, source.height), new RL.Rectangle(0, 0, w, h), Color.white);
         Rlgl.DrawRenderBatchActive();
-        if (smooth) EdgeSmoothing.End();
         Rlgl.EnableColorBlend();
         if (dest != null) R.EndTextureMode();
     }

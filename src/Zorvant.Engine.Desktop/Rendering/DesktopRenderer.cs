@@ -161,9 +161,7 @@ public static unsafe class DesktopRenderer
         Rlgl.SetMatrixModelView(MirroredZ.View(cam.worldToCameraMatrix).ToNumerics());
         SetLights(view);
         for (int i = 0; i < view.opaque.Count; i++) Draw(view.opaque[i], transparent: false);
-        DrawMerged(cam);
-        DrawCalls += BatchRenderer.Draw(cam, _white, out long batchTriangles);
-        Triangles += batchTriangles;
+        DrawBatched(cam);
         try { DrawWorldExtras?.Invoke(cam); }
         catch (Exception e) { Debug.LogException(e); }
         Rlgl.DrawRenderBatchActive();
@@ -241,25 +239,62 @@ public static unsafe class DesktopRenderer
     private static void Draw(in DrawItem item, bool transparent) =>
         DrawMesh(item.mesh, item.material, item.renderer.transform.localToWorldMatrix, transparent, item.material.color);
 
-    /// <summary>Draws the merged static scenery the camera sees: one call per group whose box is in view.</summary>
-    private static void DrawMerged(Camera cam)
+    private static readonly Plane[] BatchPlanes = new Plane[6];
+    private static float[] _orderDistances = new float[256];
+    private static int[] _order = new int[256];
+
+    /// <summary>
+    /// Draws the merged static scenery and the instanced batches the camera sees, one call each, nearest first: a
+    /// surface hidden behind a nearer one then fails the depth test before it is shaded, and a software rasteriser
+    /// shades every fragment that passes. Only the order changes, so only exact ties in depth could come out otherwise.
+    /// </summary>
+    private static void DrawBatched(Camera cam)
     {
         if (!BatchRenderer.Active) return;
-        cam.FrustumPlanes(MergedPlanes);
+        BatchRenderer.BeginCamera(cam, BatchPlanes);
+        var eye = cam.transform.position;
         var groups = BatchRenderer.Batches.Groups;
+        var batches = BatchRenderer.Batches.Batches;
+        int need = groups.Count + batches.Count;
+        if (_order.Length < need)
+        {
+            _order = new int[need * 2];
+            _orderDistances = new float[need * 2];
+        }
+        int n = 0;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             if (g.Count == 0 || (cam.cullingMask & (1 << g.layer)) == 0) continue;
-            var mesh = g.mesh;
-            if (!Camera.TestPlanesAABB(MergedPlanes, g.bounds)) continue;
+            _ = g.mesh; // built first when a member changed: its box comes with it
+            if (!Camera.TestPlanesAABB(BatchPlanes, g.bounds)) continue;
+            _orderDistances[n] = (g.bounds.ClosestPoint(eye) - eye).sqrMagnitude;
+            _order[n++] = i;
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!BatchRenderer.Sees(cam, b)) continue;
+            _orderDistances[n] = (b.bounds.ClosestPoint(eye) - eye).sqrMagnitude;
+            _order[n++] = ~i;
+        }
+        Array.Sort(_orderDistances, _order, 0, n);
+        long triangles = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = _order[k];
+            if (i < 0)
+            {
+                DrawCalls += BatchRenderer.Draw(batches[~i], _white, ref triangles);
+                continue;
+            }
+            var g = groups[i];
             for (int s = 0; s < g.Count; s++) RenderRegistry.MarkVisible(g.MemberAt(s));
             // The members' colours are in the mesh.
-            DrawMesh(mesh, g.material, Matrix4x4.identity, transparent: false, Color.white);
+            DrawMesh(g.mesh, g.material, Matrix4x4.identity, transparent: false, Color.white);
         }
+        Triangles += triangles;
     }
-
-    private static readonly Plane[] MergedPlanes = new Plane[6];
 
     private static void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 world, bool transparent, Color colour)
     {

@@ -6,7 +6,8 @@ namespace Zorvant.Engine.Desktop;
 /// <summary>
 /// Fast approximate anti-aliasing of a picture as it is copied: where the brightness changes sharply across a pixel,
 /// the pixel is blended with its neighbours along the edge, so stair-stepped edges of walls and furniture come out
-/// smooth. One pass with a few taps a pixel; used where multisampling cannot reach (the scene drawn off-screen).
+/// smooth. One pass with a few taps a pixel of the picture; used where multisampling cannot reach (the scene drawn
+/// off-screen).
 /// </summary>
 internal static unsafe class EdgeSmoothing
 {
@@ -43,28 +44,54 @@ internal static unsafe class EdgeSmoothing
     private static RL.Shader _shader;
     private static int _texel = -1;
     private static bool _ready, _failed;
+    private static RL.RenderTexture2D _picture;
 
-    /// <summary>Starts drawing through the smoothing shader; false when it is not available.</summary>
-    public static bool Begin(int width, int height)
+    private static bool EnsureShader()
     {
         if (_failed) return false;
-        if (!_ready)
+        if (_ready) return true;
+        _shader = R.LoadShaderFromMemory(null, Fragment);
+        if (_shader.Id == 0 || _shader.Id == RL.Rlgl.GetShaderIdDefault())
         {
-            _shader = R.LoadShaderFromMemory(null, Fragment);
-            if (_shader.Id == 0 || _shader.Id == RL.Rlgl.GetShaderIdDefault())
-            {
-                Debug.LogWarning("The edge smoothing shader did not compile; pictures are copied as they are.");
-                _failed = true;
-                return false;
-            }
-            _texel = R.GetShaderLocation(_shader, "texel");
-            _ready = true;
+            Debug.LogWarning("The edge smoothing shader did not compile; pictures are copied as they are.");
+            _failed = true;
+            return false;
         }
-        var t = new System.Numerics.Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height));
-        R.SetShaderValue(_shader, _texel, &t, RL.ShaderUniformDataType.Vec2);
-        R.BeginShaderMode(_shader);
+        _texel = R.GetShaderLocation(_shader, "texel");
+        _ready = true;
         return true;
     }
 
-    public static void End() => R.EndShaderMode();
+    /// <summary>
+    /// Smooths <paramref name="source"/> at its own size into a picture of that size, to be stretched over the screen
+    /// as the source itself would be (read upside down, like any render target). The pass runs once per pixel of the
+    /// picture, not of the screen: at the default quality that is about a third of the work, and each tap lands on a
+    /// pixel of the picture rather than between them. False when the shader is not available.
+    /// </summary>
+    public static bool Smooth(Texture source, out RL.Texture2D smoothed)
+    {
+        smoothed = default;
+        if (!EnsureShader()) return false;
+        int w = Math.Max(1, source.width), h = Math.Max(1, source.height);
+        if (_picture.Id == 0 || _picture.Texture.Width != w || _picture.Texture.Height != h)
+        {
+            if (_picture.Id != 0) R.UnloadRenderTexture(_picture);
+            _picture = R.LoadRenderTexture(w, h);
+            if (_picture.Id == 0) return false;
+            R.SetTextureFilter(_picture.Texture, RL.TextureFilter.Bilinear);
+        }
+        var t = new System.Numerics.Vector2(1f / w, 1f / h);
+        R.SetShaderValue(_shader, _texel, &t, RL.ShaderUniformDataType.Vec2);
+        R.BeginTextureMode(_picture);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        R.BeginShaderMode(_shader);
+        GpuCache.DrawTexture(source, new Rect(0, 0, source.width, source.height), new RL.Rectangle(0, 0, w, h), Color.white);
+        R.EndShaderMode();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
+        R.EndTextureMode();
+        smoothed = _picture.Texture;
+        return true;
+    }
 }

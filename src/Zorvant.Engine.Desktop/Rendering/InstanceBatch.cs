@@ -32,10 +32,10 @@ public sealed class InstanceBatch
         _bounds = new Bounds[capacity];
     }
 
-    public Mesh mesh { get; }
-    public Material material { get; }
-    public int layer { get; }
-    public BatchCell cell { get; }
+    public Mesh mesh { get; private set; }
+    public Material material { get; private set; }
+    public int layer { get; private set; }
+    public BatchCell cell { get; private set; }
     public int Count { get; private set; }
     public int Capacity => _members.Length;
     /// <summary>The instance buffer: <see cref="Count"/> matrices of <see cref="FloatsPerInstance"/> floats.</summary>
@@ -57,6 +57,22 @@ public sealed class InstanceBatch
     internal int gpuCapacity;
 
     public MeshRenderer MemberAt(int slot) => _members[slot]!;
+
+    /// <summary>Makes an emptied batch over for another mesh, material, layer and cell, keeping its arrays (and their
+    /// capacity): copies crossing into a cell new to them then cost no allocation.</summary>
+    internal void Reuse(Mesh mesh, Material material, int layer, BatchCell cell)
+    {
+        if (Count != 0) throw new InvalidOperationException("only an empty batch can be reused");
+        this.mesh = mesh;
+        this.material = material;
+        this.layer = layer;
+        this.cell = cell;
+        _cellBounds = default;
+        _boundsStale = false;
+        _dirtyFrom = int.MaxValue;
+        _dirtyTo = 0;
+        // A buffer it may still have on the GPU is rewritten over the slots the new copies fill (each add marks its slot).
+    }
 
     /// <summary>The box around every copy (kept up to date lazily: a move or removal recomputes it once on the next read).</summary>
     public Bounds bounds

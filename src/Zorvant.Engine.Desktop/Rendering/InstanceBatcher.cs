@@ -51,6 +51,12 @@ public sealed class InstanceBatcher
     private readonly Dictionary<Key, MergedGroup> _groupsByKey = new(new KeyComparer());
     private readonly List<MergedGroup> _groups = new();
     private int _frame;
+    // Emptied batches and the records of departed copies, kept for the next ones: people walking from cell to cell
+    // empty one batch and start another every few frames.
+    private readonly Stack<InstanceBatch> _spareBatches = new();
+    private readonly Stack<Member> _spareMembers = new();
+    /// <summary>At most this many emptied batches are kept for reuse.</summary>
+    internal const int SpareBatchLimit = 64;
 
     /// <summary>Static scenery merged per material, layer and cell.</summary>
     public IReadOnlyList<MergedGroup> Groups => _groups;
@@ -112,7 +118,7 @@ public sealed class InstanceBatcher
             var t = r.transform;
             if (m == null)
             {
-                m = new Member();
+                if (!_spareMembers.TryPop(out m)) m = new Member();
                 Join(r, m, mesh, material);
                 _members.Add(r, m);
             }
@@ -183,6 +189,7 @@ public sealed class InstanceBatcher
             _batches[bi] = _batches[^1];
             _batches.RemoveAt(_batches.Count - 1);
             Dropped.Add(batch);
+            if (_spareBatches.Count < SpareBatchLimit) _spareBatches.Push(batch);
         }
     }
 
@@ -195,6 +202,8 @@ public sealed class InstanceBatcher
         _batches.Clear();
         _groupsByKey.Clear();
         _groups.Clear();
+        _spareBatches.Clear();
+        _spareMembers.Clear();
     }
 
     private bool Merges(MeshRenderer r) => MergeStatic && r.gameObject.isStatic;
@@ -249,7 +258,9 @@ public sealed class InstanceBatcher
         m.group = null;
         if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(mesh, material, key.layer, key.cell) { key = key };
+            if (_spareBatches.TryPop(out batch)) batch.Reuse(mesh, material, key.layer, key.cell);
+            else batch = new InstanceBatch(mesh, material, key.layer, key.cell);
+            batch.key = key;
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }
@@ -268,12 +279,17 @@ public sealed class InstanceBatcher
     {
         RemoveSlot(m);
         _members.Remove(r);
+        m.key = default; // let go of the mesh and material it was filed under
+        _spareMembers.Push(m);
     }
 
     private void RemoveSlot(Member m)
     {
         var moved = m.group != null ? m.group.RemoveAt(m.slot) : m.batch!.RemoveAt(m.slot);
-        if (moved != null) _members[moved].slot = m.slot;
+        // The copy that took the slot may belong to a renderer destroyed this frame, still waiting to be swept out below:
+        // a destroyed object compares equal to null, so only a reference test keeps its record in step (a stale
+        // record sent its later removal past the end of the batch).
+        if (moved is not null) _members[moved].slot = m.slot;
         m.group = null;
         m.batch = null;
     }

@@ -118,6 +118,12 @@ internal sealed unsafe class LitShader
             return mix(1.0, lit, fade * shadowParams.w);
         }
 
+        const vec2 AoTaps[12] = vec2[12](
+            vec2(0.5000000, 0.0000000), vec2(0.4330124, 0.2500005), vec2(0.2499989, 0.4330133),
+            vec2(-0.0000018, 0.5000000), vec2(-0.2500021, 0.4330115), vec2(-0.4330142, 0.2499973),
+            vec2(-0.9659238, -0.2588267), vec2(-0.7071003, -0.7071133), vec2(-0.2588090, -0.9659285),
+            vec2(0.2588303, -0.9659228), vec2(0.7071159, -0.7070977), vec2(0.9659295, -0.2588054));
+
         // Darkening under furniture: from a depth map looking straight down, how much stands a little above this
         // point (a desk top, a chair seat), spread over a wide ring of taps so it reads as a soft blob.
         float ContactOcclusion(vec3 n)
@@ -126,13 +132,12 @@ internal sealed unsafe class LitShader
             vec4 lp = aoVP * vec4(fragPosition, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Two rings of taps, the outer one turned by 45 degrees: a rounder, smoother blob than a square grid.
+            // Twelve taps around the point, six at half the radius and six at the full radius: a rounder, smoother blob
+            // than a square grid. Their offsets are constants, not a sine and cosine worked out for every fragment.
             float occ = 0.0;
             for (int i = 0; i < 12; i++)
             {
-                float a = float(i) * 0.5236 + (i >= 6 ? 0.2618 : 0.0);
-                float r = i >= 6 ? 1.0 : 0.5;
-                float above = (p.z - texture(aoMap, p.xy + vec2(cos(a), sin(a)) * r * aoParams.x).r) * aoParams.y;
+                float above = (p.z - texture(aoMap, p.xy + AoTaps[i] * aoParams.x).r) * aoParams.y;
                 occ += above > 0.04 ? 1.0 - smoothstep(0.35, 1.8, above) : 0.0;
             }
             return 1.0 - aoParams.z * occ / 12.0;
@@ -162,7 +167,8 @@ internal sealed unsafe class LitShader
                     float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                     light += pointColor[i].rgb * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
                 }
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                float facing = 1.0 - max(dot(n, v), 0.0);
+                float rim = facing * facing * facing * 0.12; // the cube by hand: a software rasteriser's pow is two transcendentals
                 rgb = rgb * light + vec3(rim) * (0.5 + 0.5 * lightColor);
                 // Exposure, then a shoulder above 0.8 that scales all three channels alike: a brightly lit wall keeps
                 // its hue and comes close to white only slowly, instead of clipping to flat white channel by channel.
