@@ -40,7 +40,31 @@ internal sealed class SpatialGrid
     /// The slot arrays of cells that emptied. People walk from cell to cell all the time, leaving cells empty and
     /// filling new ones; their arrays are handed from the one to the other instead of being made anew.
     /// </summary>
-    private readonly Stack<Slot[]> _spareSlots = new();
+    private readonly Stack<Slot[]>[] _spareSlots = NewSpares();
+    /// <summary>Slots scenery leaves free in a cell for bodies that move through it.</summary>
+    private const int MoverRoom = 4;
+
+    private static Stack<Slot[]>[] NewSpares()
+    {
+        var s = new Stack<Slot[]>[31];
+        for (int i = 0; i < s.Length; i++) s[i] = new Stack<Slot[]>();
+        return s;
+    }
+
+    /// <summary>A spare array of at least <paramref name="length"/> slots (kept by size: a cell that grows takes a bigger
+    /// one that another cell left, so people walking about stop making arrays once every size has been needed).</summary>
+    private Slot[] TakeSpare(int length)
+    {
+        for (int b = System.Numerics.BitOperations.Log2((uint)length); b < _spareSlots.Length; b++)
+            if (_spareSlots[b].Count > 0 && _spareSlots[b].Peek().Length >= length) return _spareSlots[b].Pop();
+        SlotArraysMade++;
+        return new Slot[length];
+    }
+
+    /// <summary>Slot arrays this thread's grids made (a cell made or grown with no spare to take).</summary>
+    [ThreadStatic] internal static int SlotArraysMade;
+
+    private void GiveSpare(Slot[] items) => _spareSlots[System.Numerics.BitOperations.Log2((uint)items.Length)].Push(items);
     private int _stamp;
 
     private int _minX = int.MaxValue, _minY = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue, _maxZ = int.MinValue;
@@ -52,7 +76,7 @@ internal sealed class SpatialGrid
     {
         _cells.Clear();
         _big.Clear();
-        _spareSlots.Clear();
+        foreach (var st in _spareSlots) st.Clear();
         _minX = _minY = _minZ = int.MaxValue;
         _maxX = _maxY = _maxZ = int.MinValue;
     }
@@ -77,13 +101,24 @@ internal sealed class SpatialGrid
         long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (span > MaxCells || span <= 0) { e.big = true; _big.Add(e); return; }
         e.big = false;
+        bool still = body == null || body.MotionType == Jitter2.Dynamics.MotionType.Static;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
                     ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, y, z), out _);
-                    c.items ??= _spareSlots.Count > 0 ? _spareSlots.Pop() : new Slot[4];
-                    if (c.count == c.items.Length) Array.Resize(ref c.items, c.count * 2);
+                    // Scenery keeps a few slots free in every cell it fills, so the people walking in later find
+                    // room without growing the cell; a mover grows a cell only when it is full.
+                    int need = c.count + 1 + (still ? MoverRoom : 0);
+                    c.items ??= TakeSpare((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(4, need)));
+                    if (need > c.items.Length)
+                    {
+                        var bigger = TakeSpare((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(c.items.Length * 2, need)));
+                        Array.Copy(c.items, bigger, c.count);
+                        Array.Clear(c.items);
+                        GiveSpare(c.items);
+                        c.items = bigger;
+                    }
                     c.items[c.count++] = new Slot { box = e.box, entry = e, x0 = x0, y0 = y0, z0 = z0 };
                 }
         _minX = Math.Min(_minX, x0); _minY = Math.Min(_minY, y0); _minZ = Math.Min(_minZ, z0);
@@ -106,7 +141,7 @@ internal sealed class SpatialGrid
                         if (c.items[i].entry == e) { c.items[i] = c.items[--c.count]; c.items[c.count] = default; break; }
                     if (c.count == 0)
                     {
-                        _spareSlots.Push(c.items);
+                        GiveSpare(c.items);
                         _cells.Remove(k);
                     }
                 }

@@ -67,6 +67,38 @@ public class PhysicsAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void ABodyWalkingIntoACellFullOfSceneryForTheFirstTimeFindsRoomThere(int pieces)
+    {
+        using var host = new HeadlessHost(0.02f);
+        // Small still pieces packed into one 2-unit cell of the query grid (x 4..6, z 0..2), as a classroom's desks fill
+        // theirs; and a kinematic walker that has never been there.
+        for (int i = 0; i < pieces; i++)
+            Box("piece" + i, new Vector3(4.2f + i % 4 * 0.5f, 0.15f + i / 4 * 0.4f, 1f), Vector3.one * 0.1f);
+        var walker = Box("walker", new Vector3(-6, 0.5f, 1), Vector3.one * 0.2f);
+        walker.AddComponent<Rigidbody>().isKinematic = true;
+        // Warm: the walker paces a lane of its own, away from the pieces.
+        for (int f = 0; f < 40; f++)
+        {
+            walker.transform.position = new Vector3(-6 + f % 20 * 0.55f, 0.5f, 7);
+            host.Step(1);
+        }
+        walker.transform.position = new Vector3(-6, 0.5f, 1);
+        host.Step(2);
+        int made = SpatialGrid.SlotArraysMade;
+        for (int f = 0; f < 20; f++)
+        {
+            walker.transform.position = new Vector3(-6 + f * (10.9f / 19), 0.5f, 1);
+            host.Step(1);
+        }
+        // The query grid's cell had room left for it: no slot array was made or grown on the way in.
+        Assert.Equal(made, SpatialGrid.SlotArraysMade);
+        Assert.Contains(Zorvant.Engine.Physics.OverlapSphere(new Vector3(4.9f, 0.5f, 1), 0.3f), c => c.name == "walker");
+    }
+
     [Fact]
     public void TheFirstBodySunkIntoAnotherDoesNotMakeTheSolversWorkingSpaceMidScene()
     {
