@@ -123,10 +123,7 @@ public sealed class CameraView
         int crossing = 0;
         for (int i = 0; i < 6; i++)
         {
-            ref readonly var p = ref _planes[i];
-            var n = p.normal;
-            float dist = n.x * c.x + n.y * c.y + n.z * c.z + p.distance;
-            float radius = MathF.Abs(n.x) * e.x + MathF.Abs(n.y) * e.y + MathF.Abs(n.z) * e.z;
+            Reach(_planes[i], c, e, out float dist, out float radius);
             if (dist + radius < 0f) return -1;
             if (dist - radius < 0f) crossing |= 1 << i;
         }
@@ -141,13 +138,18 @@ public sealed class CameraView
         for (int i = 0; planes != 0; i++, planes >>= 1)
         {
             if ((planes & 1) == 0) continue;
-            ref readonly var p = ref _planes[i];
-            var n = p.normal;
-            float dist = n.x * c.x + n.y * c.y + n.z * c.z + p.distance;
-            float radius = MathF.Abs(n.x) * e.x + MathF.Abs(n.y) * e.y + MathF.Abs(n.z) * e.z;
+            Reach(_planes[i], c, e, out float dist, out float radius);
             if (dist + radius < 0f) return false;
         }
         return true;
+    }
+
+    /// <summary>How far a box's middle lies on the inner side of a plane, and how far the box reaches along its normal.</summary>
+    private static void Reach(in Plane p, Vector3 c, Vector3 e, out float dist, out float radius)
+    {
+        var n = p.normal;
+        dist = n.x * c.x + n.y * c.y + n.z * c.z + p.distance;
+        radius = MathF.Abs(n.x) * e.x + MathF.Abs(n.y) * e.y + MathF.Abs(n.z) * e.z;
     }
 
     private int[] _counts = Array.Empty<int>();
