@@ -162,7 +162,6 @@ public sealed class BreakObject : MonoBehaviour, IPoolable
     /// <summary>
     /// A copy handed out again is sent off where a new copy's Start would send it: before the first physics step
     /// after the hand-out; one handed out during a fixed step waits for the next frame's, as a Start made then would.
-    /// (A fresh behaviour to run that Start would cost the frame a sweep of every component when it went again.)
     /// </summary>
     protected override void FixedUpdate()
     {
